@@ -21,7 +21,7 @@ internal static class SettingsFile
     private const string ChecksumPrefix = "sha256:";
 
     // Relaxed escaping keeps accents and quotes readable in the file (it is never embedded in HTML).
-    private static readonly SettingsJsonContext _json = new(new JsonSerializerOptions
+    private static readonly SettingsJsonContext JsonContext = new(new JsonSerializerOptions
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
@@ -56,7 +56,7 @@ internal static class SettingsFile
             }
         }
 
-        var valuesJson = IndentNested(JsonSerializer.SerializeToUtf8Bytes(payload, _json.SettingsPayload));
+        var valuesJson = IndentNested(JsonSerializer.SerializeToUtf8Bytes(payload, JsonContext.SettingsPayload));
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -123,7 +123,7 @@ internal static class SettingsFile
                 return false;
             }
 
-            var payload = valuesElement.Deserialize(_json.SettingsPayload);
+            var payload = valuesElement.Deserialize(JsonContext.SettingsPayload);
             if (payload is null)
             {
                 problem = "no values";
