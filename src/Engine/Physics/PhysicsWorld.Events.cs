@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
             ref var contact = ref ContactAt(ref data, k);
             Vector3 point = body1.Position + contact.RelativePosition1;
             Vector3 normal = contact.Normal;
-            c.SetContact(n++, point, selfIsFirst ? normal : -normal);
+            c.SetContact(n++, point, selfIsFirst ? -normal : normal);
         }
 
         c.ContactCount = n;

@@ -5,7 +5,39 @@ namespace LootReach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
     private float _stepDt = 0.02f;
+
+    internal void WakeWithVelocity(Rigidbody rb)
+    {
+        var body = rb.Link!.Body;
+        body.SetActivationState(true);
+        for (var i = 0; i < _wakes.Count; i++)
+        {
+            if (_wakes[i].Body == rb)
+            {
+                _wakes[i] = (rb, body.Velocity, body.AngularVelocity);
+                return;
+            }
+        }
+
+        _wakes.Add((rb, body.Velocity, body.AngularVelocity));
+    }
+
+    private void OnPreSubStep(Jitter2.TimeStep timeStep)
+    {
+        for (var i = 0; i < _wakes.Count; i++)
+        {
+            var (rb, linear, angular) = _wakes[i];
+            if (rb.Link is { } link && !rb.IsKinematic)
+            {
+                link.Body.Velocity = linear;
+                link.Body.AngularVelocity = angular;
+            }
+        }
+
+        _wakes.Clear();
+    }
 
     /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds and raises the trigger and contact calls.</summary>
     /// <remarks>Called by the frame loop inside each fixed step; a non-positive or non-finite step does nothing.</remarks>

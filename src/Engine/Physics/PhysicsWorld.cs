@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = 4,
         };
         _world.BroadPhaseFilter = new PhysicsBroadPhaseFilter(this);
+        _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerCollides, uint.MaxValue);
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;

@@ -135,6 +135,7 @@ public sealed class Rigidbody : Component
             if (Link is not null && !_isKinematic && IsFinite(value))
             {
                 Link.Body.Velocity = value;
+                AfterChange(value != Vector3.Zero);
             }
         }
     }
@@ -148,6 +149,7 @@ public sealed class Rigidbody : Component
             if (Link is not null && !_isKinematic && IsFinite(value))
             {
                 Link.Body.AngularVelocity = value;
+                AfterChange(value != Vector3.Zero);
             }
         }
     }
@@ -214,6 +216,7 @@ public sealed class Rigidbody : Component
 
         JVector impulse = ToImpulse(force, mode);
         Link.Body.ApplyImpulse(impulse);
+        AfterChange(true);
     }
 
     /// <summary>Adds a force (or impulse) at a world point, which also turns the body; ignored on kinematic bodies.</summary>
@@ -232,6 +235,7 @@ public sealed class Rigidbody : Component
         JVector impulse = ToImpulse(force, mode);
         JVector at = position;
         Link.Body.ApplyImpulse(impulse, at);
+        AfterChange(true);
     }
 
     /// <summary>Adds a torque (or angular impulse) about world axes; ignored on kinematic bodies.</summary>
@@ -250,6 +254,7 @@ public sealed class Rigidbody : Component
         var inv = body.InverseInertia;
         var dwLocal = JVector.Transform(local, inv);
         body.AngularVelocity = body.AngularVelocity + JVector.Transform(dwLocal, q);
+        AfterChange(true);
     }
 
     /// <summary>Wakes a sleeping body.</summary>
@@ -358,6 +363,16 @@ public sealed class Rigidbody : Component
             ForceMode.Impulse => v,
             _ => v * _mass,
         };
+    }
+
+    private void AfterChange(bool moving)
+    {
+        // Jitter2 keeps a body whose island is due to sleep frozen, whatever velocity it was given in
+        // between: wake it, and the world sets the velocity again in the step's first substep.
+        if (moving)
+        {
+            Runtime.Physics.WakeWithVelocity(this);
+        }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
