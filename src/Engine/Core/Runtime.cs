@@ -1,5 +1,6 @@
 using LootReach.Engine.Logging;
 using LootReach.Engine.Physics;
+using LootReach.Engine.Settings;
 using LootReach.Engine.Tweening;
 
 namespace LootReach.Engine;
@@ -26,12 +27,16 @@ public sealed partial class Runtime
     private long _nextId;
     private string? _pendingScene;
 
-    /// <summary>Makes a runtime; <paramref name="seed"/> seeds <see cref="Random"/>.</summary>
-    public Runtime(int seed = 0, Log? log = null)
+    /// <summary>
+    /// Makes a runtime; <paramref name="seed"/> seeds <see cref="Random"/>. Without
+    /// <paramref name="settings"/> the settings store lives in memory only.
+    /// </summary>
+    public Runtime(int seed = 0, Log? log = null, Func<Log, SettingsStore>? settings = null)
     {
         Seed = seed;
         Random = new Random(seed);
         Log = log ?? new Log();
+        Settings = settings?.Invoke(Log) ?? new SettingsStore(Log, filePath: null);
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -46,6 +51,9 @@ public sealed partial class Runtime
 
     /// <summary>The engine log.</summary>
     public Log Log { get; }
+
+    /// <summary>The key-value settings store (the player's progress).</summary>
+    public SettingsStore Settings { get; }
 
     /// <summary>The physics world.</summary>
     public PhysicsWorld Physics { get; }
