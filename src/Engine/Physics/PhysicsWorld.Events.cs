@@ -44,7 +44,10 @@ public sealed partial class PhysicsWorld
         _stepIndex++;
 
         // Jitter2's order of begins and ends is its own: sort them into the fixed order first.
-        _contactEvents.Sort(ContactEventOrder.Instance);
+        if (_contactEvents.Count > 1)
+        {
+            _contactEvents.Sort(ContactEventOrder.Instance);
+        }
         for (var i = 0; i < _contactEvents.Count; i++)
         {
             var e = _contactEvents[i];
@@ -223,7 +226,10 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            _current.Sort(ColliderOrder.Instance);
+            if (_current.Count > 1)
+            {
+                _current.Sort(ColliderOrder.Instance);
+            }
             DiffOverlaps(trigger);
         }
 
