@@ -74,6 +74,7 @@ internal sealed partial class TweenCore
     public float Elapsed;
     public bool Started;
     public int LastLoop;
+    public int StepsReported;
     public bool CompletedInParent;
     public bool Relative;
     public bool FromSet;
@@ -108,7 +109,24 @@ internal sealed partial class TweenCore
     public float SequencePrevious;
 
     /// <summary>Seconds from creation to the end of the last loop; infinite for endless loops.</summary>
-    public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
+    public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + (LoopDuration * Loops);
+
+    /// <summary>Seconds of one loop; for a sequence not yet started, the span of its items so far.</summary>
+    public float LoopDuration => Kind == TweenKind.Sequence && !Started ? SequenceSpan() : Duration;
+
+    private float SequenceSpan()
+    {
+        var end = SequenceEnd;
+        for (var i = 0; i < Items.Count; i++)
+        {
+            if (Items[i].Child is { } child)
+            {
+                end = MathF.Max(end, Items[i].Start + child.FullDuration);
+            }
+        }
+
+        return end;
+    }
 
     public bool IsLinkDead =>
         (LinkObject is not null && !LinkObject.IsAlive) || (LinkComponent is not null && !LinkComponent.IsAlive);
@@ -151,6 +169,7 @@ internal sealed partial class TweenCore
         Elapsed = 0f;
         Started = false;
         LastLoop = 0;
+        StepsReported = 0;
         CompletedInParent = false;
         Relative = false;
         FromSet = false;
@@ -184,7 +203,7 @@ internal sealed partial class TweenCore
     public void Advance(float dt)
     {
         Elapsed += dt;
-        if (Elapsed < Delay)
+        if (Elapsed < Delay || !EnsureStarted())
         {
             return;
         }
@@ -200,6 +219,11 @@ internal sealed partial class TweenCore
     /// <summary>Jumps to the end (the end of the current loop for endless loops), completes and kills.</summary>
     public void Complete()
     {
+        if (!EnsureStarted())
+        {
+            return;
+        }
+
         if (Loops < 0)
         {
             var p = MathF.Max(0f, Elapsed - Delay);
@@ -232,39 +256,37 @@ internal sealed partial class TweenCore
     /// </summary>
     public void Render(float position)
     {
-        if (!Started)
+        if (position < Delay && !Started)
         {
-            if (position < Delay)
-            {
-                return;
-            }
+            return;
+        }
 
-            Started = true;
-            Startup();
-            Runner.Invoke(OnStart, this);
-            if (!Alive)
-            {
-                return;
-            }
+        if (!EnsureStarted())
+        {
+            return;
         }
 
         var p = MathF.Max(0f, position - Delay);
         int loop;
         float local;
+        var finished = 0;
         if (Duration <= 0f)
         {
             loop = Loops < 0 ? 0 : Loops - 1;
             local = 0f;
-        }
-        else if (Loops >= 0 && p >= Duration * Loops)
-        {
-            loop = Loops - 1;
-            local = Duration;
+            finished = Loops < 0 ? 0 : Loops;
         }
         else
         {
-            loop = (int)MathF.Floor(p / Duration);
+            finished = (int)MathF.Min(MathF.Floor(p / Duration), Loops < 0 ? int.MaxValue : Loops);
+            loop = finished;
             local = p - (loop * Duration);
+            if (finished > 0 && (local <= 0f || (Loops >= 0 && finished >= Loops)))
+            {
+                // Exactly on a loop's end the tween shows that end; the next loop begins after it.
+                loop = finished - 1;
+                local = Duration;
+            }
         }
 
         var forwardT = Duration <= 0f ? 1f : Math.Clamp(local / Duration, 0f, 1f);
@@ -279,17 +301,33 @@ internal sealed partial class TweenCore
         {
             var eased = CustomEase is { } curve ? curve(t) : Easing.Evaluate(Ease, t);
             Apply(eased, LoopType == LoopType.Incremental ? loop : 0);
-            if (loop != LastLoop)
-            {
-                LastLoop = loop;
-                Runner.Invoke(OnStepComplete, this);
-            }
+        }
+
+        // Every loop but the last reports its end; the last one is the completion.
+        var lastStep = Loops < 0 ? finished : Math.Min(finished, Loops - 1);
+        while (Alive && StepsReported < lastStep)
+        {
+            StepsReported++;
+            Runner.Invoke(OnStepComplete, this);
         }
 
         if (Alive)
         {
             Runner.Invoke(OnUpdate, this);
         }
+    }
+
+    /// <summary>Captures the start values and runs the start callback the first time; false when that killed the tween.</summary>
+    private bool EnsureStarted()
+    {
+        if (!Started)
+        {
+            Started = true;
+            Startup();
+            Runner.Invoke(OnStart, this);
+        }
+
+        return Alive;
     }
 
     private void RenderSequence(int loop, float local)
@@ -305,12 +343,6 @@ internal sealed partial class TweenCore
             }
 
             LastLoop = loop;
-            Runner.Invoke(OnStepComplete, this);
-            if (!Alive)
-            {
-                return;
-            }
-
             if (LoopType == LoopType.Yoyo)
             {
                 SequencePrevious = boundary;
@@ -389,16 +421,7 @@ internal sealed partial class TweenCore
     {
         if (Kind == TweenKind.Sequence)
         {
-            var end = SequenceEnd;
-            for (var i = 0; i < Items.Count; i++)
-            {
-                if (Items[i].Child is { } child)
-                {
-                    end = MathF.Max(end, Items[i].Start + child.FullDuration);
-                }
-            }
-
-            Duration = end;
+            Duration = SequenceSpan();
             SequencePrevious = float.NegativeInfinity;
         }
 
