@@ -5,6 +5,6 @@ internal static class Registry
 {
     public static IEnumerable<IBenchmark> Extra()
     {
-        yield break;
+        yield return new Tweening.TweenBench();
     }
 }

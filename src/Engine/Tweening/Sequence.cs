@@ -3,7 +3,7 @@ namespace LootReach.Engine.Tweening;
 /// <summary>
 /// A timeline of tweens and callbacks that plays as one tween. Items are placed at times on
 /// the sequence's own clock; the sequence's loops, delay, time mode and pausing apply to all of
-/// them. A tween added to a sequence is driven by it from then on (its own delay and loops
+/// them; its clock runs linearly (ease each tween instead). A tween added to a sequence is driven by it from then on (its own delay and loops
 /// still apply inside the sequence; endless loops count as one).
 /// </summary>
 /// <remarks>
@@ -60,9 +60,6 @@ public readonly struct Sequence
 
         return this;
     }
-
-    /// <inheritdoc cref="Tween.SetEase(Ease)"/>
-    public Sequence SetEase(Ease ease) => new(Handle.SetEase(ease));
 
     /// <inheritdoc cref="Tween.SetDelay"/>
     public Sequence SetDelay(float seconds) => new(Handle.SetDelay(seconds));
