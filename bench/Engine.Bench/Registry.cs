@@ -6,5 +6,6 @@ internal static class Registry
     public static IEnumerable<IBenchmark> Extra()
     {
         yield return new Physics.PhysicsStepBench();
+        yield return new Tweening.TweenBench();
     }
 }
