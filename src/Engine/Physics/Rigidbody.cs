@@ -12,7 +12,7 @@ namespace LootReach.Engine.Physics;
 /// with the velocity of that move; forces and velocities set on it are ignored. Switching between
 /// the two keeps the pose and zeroes both velocities. Sleeping is left to the solver.
 /// </remarks>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
 {
     private float _mass = 1f;
     private float _drag;
