@@ -342,9 +342,10 @@ public class PL_GameManager : Component
         }
 
         var wasPlaying = _state is PL_GameState.Playing or PL_GameState.Paused;
-        if (_state == PL_GameState.Paused)
+        if (Time.TimeScale == 0f)
         {
-            // The load sequence waits in scaled time; left at 0 it would never finish.
+            // The load sequence waits in scaled time; frozen (paused, or won or lost while paused)
+            // it would never finish. Entering Idle sets 1 anyway at its end.
             Time.TimeScale = 1f;
         }
 

@@ -145,6 +145,17 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void WinWhilePausedThenNextLevelStillLoads()
+    {
+        var rig = new FlowRig().Into(PL_GameState.Paused);
+        rig.GameManager.LevelWin();
+        Assert.Equal(0f, rig.Runtime.Time.TimeScale);
+        rig.GameManager.NextLevel();
+        Assert.True(rig.Host.StepUntil(() => rig.GameManager.GameState == PL_GameState.Idle, 200));
+        Assert.Equal(2, rig.LevelIndex.Value);
+    }
+
+    [Fact]
     public void SkipIdleStateGoesStraightToPlayingWithOnlyThePlayingLine()
     {
         var rig = new FlowRig(skipIdle: true);
