@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Physics;
 
 namespace LootReach.Game.Kinematics;
 
@@ -38,6 +39,21 @@ public static class SceneObjectUtils
     /// </summary>
     public static Vector2 GetRectPositionFromWorld(Vector2 canvasSize, Vector3 viewportPoint) =>
         new((viewportPoint.X * canvasSize.X) - (canvasSize.X * 0.5f), (viewportPoint.Y * canvasSize.Y) - (canvasSize.Y * 0.5f));
+
+    /// <summary>
+    /// Whether <paramref name="target"/>'s collider bounds intersect the view frustum of
+    /// <paramref name="viewProjection"/>; false for an object without a collider.
+    /// </summary>
+    public static bool IsVisible(GameObject target, Matrix4x4 viewProjection)
+    {
+        if (!target.Exists() || target.GetComponent<Collider>() is not { } collider)
+        {
+            return false;
+        }
+
+        var bounds = collider.Bounds;
+        return IsVisible(bounds.Min, bounds.Max, viewProjection);
+    }
 
     /// <summary>
     /// Whether the axis-aligned box <paramref name="min"/>..<paramref name="max"/> intersects the view

@@ -53,6 +53,13 @@ public class SceneObjectUtilsTests
         var half = new Vector3(0.5f);
         var centre = new Vector3(x, y, z);
         Assert.Equal(visible, SceneObjectUtils.IsVisible(centre - half, centre + half, view * projection));
+
+        var runtime = new Runtime();
+        var target = runtime.CreateObject("target");
+        target.Transform.Position = centre;
+        Assert.False(SceneObjectUtils.IsVisible(target, view * projection));
+        target.AddComponent<LootReach.Engine.Physics.BoxCollider>();
+        Assert.Equal(visible, SceneObjectUtils.IsVisible(target, view * projection));
     }
 
     [Fact]
