@@ -5,6 +5,7 @@ internal static class Registry
 {
     public static IEnumerable<IBenchmark> Extra()
     {
-        yield break;
+        yield return new Physics.PhysicsStepBench();
+        yield return new Tweening.TweenBench();
     }
 }

@@ -1,0 +1,44 @@
+using Jitter2.Dynamics;
+
+namespace LootReach.Engine.Physics;
+
+/// <summary>
+/// Owns one Jitter2 body's contact hooks. Jitter2 raises a contact's begin and end on both
+/// bodies; only the hook of the arbiter's first body records it, so each change is seen once.
+/// </summary>
+internal sealed class BodyLink
+{
+    private readonly PhysicsWorld _world;
+
+    public BodyLink(PhysicsWorld world, RigidBody body)
+    {
+        _world = world;
+        Body = body;
+        body.BeginCollide += OnBegin;
+        body.EndCollide += OnEnd;
+    }
+
+    public RigidBody Body { get; }
+
+    public void Unhook()
+    {
+        Body.BeginCollide -= OnBegin;
+        Body.EndCollide -= OnEnd;
+    }
+
+    private void OnBegin(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body)
+        {
+            _world.QueueContact(arbiter, begin: true);
+        }
+    }
+
+    private void OnEnd(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body)
+        {
+            _world.QueueContact(arbiter, begin: false);
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LootReach.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ContactEvent> _contactEvents = [];
+    private readonly List<ContactPair> _pairs = [];
+    private readonly List<TriggerEvent> _triggerEvents = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _current = [];
+    private readonly Collision _collision = new();
+    private long _stepIndex;
+
+    /// <summary>Called from the Jitter2 step (single-threaded) when a shape pair starts or stops touching.</summary>
+    internal void QueueContact(Arbiter arbiter, bool begin)
+    {
+        ref var key = ref arbiter.Handle.Data.Key;
+        if (_shapesById.TryGetValue(key.Key1, out var a) && _shapesById.TryGetValue(key.Key2, out var b))
+        {
+            _contactEvents.Add(new ContactEvent(a.Owner, b.Owner, key.Key1, key.Key2, begin));
+        }
+    }
+
+    private void EndContactsOf(Collider c)
+    {
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (p.A == c || p.B == c)
+            {
+                _pairs.RemoveAt(i);
+                _contactEvents.Add(new ContactEvent(p.A, p.B, p.Key1, p.Key2, false) { Removed = true });
+            }
+        }
+    }
+
+    private void DispatchContacts()
+    {
+        _stepIndex++;
+
+        // Jitter2's order of begins and ends is its own: sort them into the fixed order first.
+        if (_contactEvents.Count > 1)
+        {
+            _contactEvents.Sort(ContactEventOrder.Instance);
+        }
+        for (var i = 0; i < _contactEvents.Count; i++)
+        {
+            var e = _contactEvents[i];
+            var index = FindPair(e.A, e.B);
+            if (e.Begin)
+            {
+                if (index >= 0 || e.A.Shape is null || e.B.Shape is null)
+                {
+                    continue;
+                }
+
+                _pairs.Add(new ContactPair(e.A, e.B, e.Key1, e.Key2, _stepIndex));
+                SendContact(e.A, e.B, e.Key1, e.Key2, 0);
+            }
+            else
+            {
+                if (index >= 0)
+                {
+                    _pairs.RemoveAt(index);
+                }
+                else if (!e.Removed)
+                {
+                    continue;
+                }
+
+                SendContact(e.A, e.B, e.Key1, e.Key2, 2);
+            }
+        }
+
+        _contactEvents.Clear();
+
+        // Stay calls for pairs that existed before this step and are awake; sleeping pairs rest quietly.
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Since == _stepIndex || p.A.Body is null || p.B.Body is null)
+            {
+                continue;
+            }
+
+            if (p.A.Body.IsActive || p.B.Body.IsActive)
+            {
+                SendContact(p.A, p.B, p.Key1, p.Key2, 1);
+            }
+        }
+    }
+
+    private int FindPair(Collider a, Collider b)
+    {
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if ((p.A == a && p.B == b) || (p.A == b && p.B == a))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void SendContact(Collider a, Collider b, ulong key1, ulong key2, int kind)
+    {
+        SendContactTo(a, b, key1, key2, kind);
+        SendContactTo(b, a, key1, key2, kind);
+    }
+
+    private void SendContactTo(Collider self, Collider other, ulong key1, ulong key2, int kind)
+    {
+        if (!self.GameObject.IsAlive)
+        {
+            return;
+        }
+
+        FillCollision(self, other, key1, key2, kind);
+        Send(self.GameObject, kind);
+        var rb = self.AttachedRigidbody;
+        if (rb is not null && rb.GameObject != self.GameObject)
+        {
+            Send(rb.GameObject, kind);
+        }
+    }
+
+    private void Send(GameObject target, int kind)
+    {
+        switch (kind)
+        {
+            case 0:
+                target.SendCollisionEnter(_collision);
+                break;
+            case 1:
+                target.SendCollisionStay(_collision);
+                break;
+            default:
+                target.SendCollisionExit(_collision);
+                break;
+        }
+    }
+
+    private void FillCollision(Collider self, Collider other, ulong key1, ulong key2, int kind)
+    {
+        var c = _collision;
+        c.Collider = other;
+        Vector3 vSelf = self.Body is null ? Vector3.Zero : self.Body.Velocity;
+        Vector3 vOther = other.Body is null ? Vector3.Zero : other.Body.Velocity;
+        c.RelativeVelocity = vOther - vSelf;
+        c.ContactCount = 0;
+        if (kind == 2 || !_world.GetArbiter(key1, key2, out var arbiter))
+        {
+            return;
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        var selfIsFirst = self.Shape is not null && self.Shape.ShapeId == key1;
+        var body1 = arbiter.Body1;
+        var n = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            if ((data.UsageMask & (1u << k)) == 0)
+            {
+                continue;
+            }
+
+            ref var contact = ref ContactAt(ref data, k);
+            Vector3 point = body1.Position + contact.RelativePosition1;
+            Vector3 normal = contact.Normal;
+            c.SetContact(n++, point, selfIsFirst ? -normal : normal);
+        }
+
+        c.ContactCount = n;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int k)
+    {
+        if (k == 0)
+        {
+            return ref data.Contact0;
+        }
+
+        if (k == 1)
+        {
+            return ref data.Contact1;
+        }
+
+        return ref k == 2 ? ref data.Contact2 : ref data.Contact3;
+    }
+
+    private void DetectTriggers()
+    {
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var shape = trigger.Shape!;
+            var body = trigger.Body!;
+            _candidates.Clear();
+            var sink = new ListSink(_candidates);
+            var box = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(ref sink, box);
+
+            _current.Clear();
+            JQuaternion oa = body.Orientation;
+            JVector pa = body.Position;
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape other || !Counts(trigger, other.Owner))
+                {
+                    continue;
+                }
+
+                var otherBody = other.Owner.Body!;
+                JQuaternion ob = otherBody.Orientation;
+                JVector pb = otherBody.Position;
+                if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
+                {
+                    _current.Add(other.Owner);
+                }
+            }
+
+            if (_current.Count > 1)
+            {
+                _current.Sort(ColliderOrder.Instance);
+            }
+            DiffOverlaps(trigger);
+        }
+
+        _candidates.Clear();
+        _current.Clear();
+    }
+
+    private bool Counts(Collider trigger, Collider other)
+    {
+        if (other == trigger || other.Body == trigger.Body)
+        {
+            return false;
+        }
+
+        // Two triggers: the pair belongs to the one registered first, so it is reported once.
+        if (other.IsTrigger && other.SortKey < trigger.SortKey)
+        {
+            return false;
+        }
+
+        // At least one side must be a rigid body, as for contacts; layers must collide.
+        return (trigger.AttachedRigidbody is not null || other.AttachedRigidbody is not null)
+            && LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
+    }
+
+    private void DiffOverlaps(Collider trigger)
+    {
+        var old = trigger.Overlaps;
+        int i = 0, k = 0;
+        while (i < old.Count || k < _current.Count)
+        {
+            var o = i < old.Count ? old[i] : null;
+            var n = k < _current.Count ? _current[k] : null;
+            if (o is not null && (n is null || o.SortKey < n.SortKey))
+            {
+                // Gone. A collider that left the world leaves silently; only a real separation is an exit.
+                if (o.Shape is not null)
+                {
+                    _triggerEvents.Add(new TriggerEvent(trigger, o, false));
+                }
+
+                i++;
+            }
+            else if (n is not null && (o is null || n.SortKey < o.SortKey))
+            {
+                _triggerEvents.Add(new TriggerEvent(trigger, n, true));
+                k++;
+            }
+            else
+            {
+                i++;
+                k++;
+            }
+        }
+
+        old.Clear();
+        old.AddRange(_current);
+    }
+
+    private void DispatchTriggerEvents()
+    {
+        for (var i = 0; i < _triggerEvents.Count; i++)
+        {
+            var e = _triggerEvents[i];
+            SendTrigger(e.Trigger, e.Other, e.Enter);
+            SendTrigger(e.Other, e.Trigger, e.Enter);
+        }
+
+        _triggerEvents.Clear();
+    }
+
+    private static void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        if (!go.IsAlive)
+        {
+            return;
+        }
+
+        if (enter)
+        {
+            go.SendTriggerEnter(other);
+        }
+        else
+        {
+            go.SendTriggerExit(other);
+        }
+
+        var rb = self.AttachedRigidbody;
+        if (rb is not null && rb.GameObject != go)
+        {
+            if (enter)
+            {
+                rb.GameObject.SendTriggerEnter(other);
+            }
+            else
+            {
+                rb.GameObject.SendTriggerExit(other);
+            }
+        }
+    }
+
+    private readonly record struct ContactEvent(Collider A, Collider B, ulong Key1, ulong Key2, bool Begin)
+    {
+        public bool Removed { get; init; }
+    }
+
+    private readonly record struct ContactPair(Collider A, Collider B, ulong Key1, ulong Key2, long Since);
+
+    private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
+
+    private struct ListSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    private sealed class ContactEventOrder : IComparer<ContactEvent>
+    {
+        public static readonly ContactEventOrder Instance = new();
+
+        public int Compare(ContactEvent x, ContactEvent y)
+        {
+            var xa = Math.Min(x.A.SortKey, x.B.SortKey);
+            var ya = Math.Min(y.A.SortKey, y.B.SortKey);
+            if (xa != ya)
+            {
+                return xa.CompareTo(ya);
+            }
+
+            var xb = Math.Max(x.A.SortKey, x.B.SortKey);
+            var yb = Math.Max(y.A.SortKey, y.B.SortKey);
+            if (xb != yb)
+            {
+                return xb.CompareTo(yb);
+            }
+
+            // Same pair: an end before a begin keeps a pair that re-touched within a step alive.
+            return x.Begin.CompareTo(y.Begin);
+        }
+    }
+
+    private sealed class ColliderOrder : IComparer<Collider>
+    {
+        public static readonly ColliderOrder Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => x!.SortKey.CompareTo(y!.SortKey);
+    }
+}

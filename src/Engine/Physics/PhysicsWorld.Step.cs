@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace LootReach.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
+    private float _stepDt = 0.02f;
+
+    internal void WakeWithVelocity(Rigidbody rb)
+    {
+        var body = rb.Link!.Body;
+        body.SetActivationState(true);
+        for (var i = 0; i < _wakes.Count; i++)
+        {
+            if (_wakes[i].Body == rb)
+            {
+                _wakes[i] = (rb, body.Velocity, body.AngularVelocity);
+                return;
+            }
+        }
+
+        _wakes.Add((rb, body.Velocity, body.AngularVelocity));
+    }
+
+    private void OnPreSubStep(Jitter2.TimeStep timeStep)
+    {
+        for (var i = 0; i < _wakes.Count; i++)
+        {
+            var (rb, linear, angular) = _wakes[i];
+            if (rb.Link is { } link && !rb.IsKinematic)
+            {
+                link.Body.Velocity = linear;
+                link.Body.AngularVelocity = angular;
+            }
+        }
+
+        _wakes.Clear();
+    }
+
+    /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds and raises the trigger and contact calls.</summary>
+    /// <remarks>Called by the frame loop inside each fixed step; a non-positive or non-finite step does nothing.</remarks>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        _stepDt = dt;
+        SyncStaticColliders();
+        SyncBodiesIn(dt);
+        CreatePendingJoints();
+        _world.Step(dt, multiThread: false);
+        SyncBodiesOut();
+        DetectTriggers();
+        DispatchTriggerEvents();
+        DispatchContacts();
+    }
+
+    private void SyncStaticColliders()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t.Version != c.StaticVersion)
+            {
+                var body = c.Body!;
+                body.Position = t.Position;
+                body.Orientation = t.Rotation;
+                c.StaticVersion = t.Version;
+            }
+        }
+    }
+
+    private void SyncBodiesIn(float dt)
+    {
+        var inv = 1f / dt;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Link!.Body;
+            var t = rb.Transform;
+            rb.TryTakeMove(out var position, out var rotation, out var moves);
+            if (rb.IsKinematic)
+            {
+                if (moves)
+                {
+                    // A swept move: the velocity that reaches the target in one step, so it pushes.
+                    JVector target = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
+                    body.Velocity = (target - body.Position) * inv;
+                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, inv);
+                    rb.KinematicMoving = true;
+                    rb.KinematicTargetPosition = position;
+                    rb.KinematicTargetRotation = rotation;
+                }
+                else if (t.Version != rb.SyncedVersion)
+                {
+                    PlaceBody(rb, t.Position, t.Rotation);
+                    rb.SyncedVersion = t.Version;
+                }
+            }
+            else if (moves)
+            {
+                t.SetPositionAndRotation(position, rotation);
+                PlaceBody(rb, position, rotation);
+                rb.SyncedVersion = t.Version;
+            }
+            else if (t.Version != rb.SyncedVersion)
+            {
+                PlaceBody(rb, t.Position, t.Rotation);
+                rb.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    private void SyncBodiesOut()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Link!.Body;
+            if (rb.IsKinematic)
+            {
+                if (rb.KinematicMoving)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    rb.KinematicMoving = false;
+                    var t = rb.Transform;
+                    t.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                    rb.SyncedVersion = t.Version;
+                }
+            }
+            else if (body.IsActive)
+            {
+                Quaternion q = body.Orientation;
+                Vector3 p = body.Position;
+                var t = rb.Transform;
+                t.SetPositionAndRotation(p - Vector3.Transform(rb.CenterOfMassLocal, q), q);
+                rb.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    private static JVector AngularVelocityBetween(JQuaternion from, Quaternion to, float inv)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        var sinHalf = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        if (sinHalf < 1e-7f)
+        {
+            return JVector.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+        return axis * (angle * inv);
+    }
+}
