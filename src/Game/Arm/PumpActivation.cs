@@ -1,5 +1,5 @@
-using System.Collections;
 using LootReach.Engine;
+using LootReach.Engine.Tweening;
 
 namespace LootReach.Game.Arm;
 
@@ -15,7 +15,9 @@ public sealed class PumpActivation : Component
     /// <summary>The property's value at rest.</summary>
     public const float RestValue = 0.65f;
 
-    private Routine _pump;
+    private Tween _pump;
+    private Action<float>? _writePump;
+    private Action? _endPump;
 
     /// <summary>Renderer of the stick.</summary>
     public IMaterialSlot? stickMesh;
@@ -39,7 +41,7 @@ public sealed class PumpActivation : Component
     public IMaterialSlot? jointMaterial;
 
     /// <summary>True while this stick's pump animation runs.</summary>
-    public bool IsPumping => _pump.IsRunning;
+    public bool IsPumping => _pump.IsActive;
 
     /// <summary>
     /// Animates the pump property from <paramref name="startValue"/> to <paramref name="endValue"/>
@@ -50,8 +52,10 @@ public sealed class PumpActivation : Component
     {
         var start = overrideFromTo ? from : startValue;
         var end = overrideFromTo ? to : endValue;
-        StopRoutine(_pump);
-        _pump = StartRoutine(Animate(start, end, time));
+        _pump.Kill();
+        _writePump ??= WritePump;
+        _endPump ??= DeactivePump;
+        _pump = Runtime.Tweens.FromTo(start, end, time, _writePump).SetLink(GameObject).OnComplete(_endPump);
     }
 
     /// <summary>Puts the pump property back to its rest value.</summary>
@@ -73,18 +77,5 @@ public sealed class PumpActivation : Component
         stickMaterial = stickMesh?.Material;
     }
 
-    private IEnumerator Animate(float start, float end, float time)
-    {
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            var t = elapsed / time;
-            stickMaterial?.SetFloat(PumpProperty, start + ((end - start) * (1f - ((1f - t) * (1f - t)))));
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-
-        stickMaterial?.SetFloat(PumpProperty, end);
-        DeactivePump();
-    }
+    private void WritePump(float value) => stickMaterial?.SetFloat(PumpProperty, value);
 }
