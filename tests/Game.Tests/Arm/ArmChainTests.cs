@@ -146,6 +146,43 @@ public class ArmChainTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void IkBonesFollowTheHeadAndTheVisibleTipFollowsTheTipBone()
+    {
+        var gameplayStarted = new LootReach.Engine.Values.SharedEvent("gameplayStarted");
+        var rt = new Runtime();
+        var variables = new ArmVariables();
+        variables.StickCount.Value = 5;
+        var arm = ArmContent.Build(rt, null, variables, ArmLayout.Default, gameplayStarted);
+        var host = new HeadlessHost(rt, 1f / 60f);
+        host.Step();
+        Assert.Null(arm.TipStart);
+
+        gameplayStarted.Raise();
+        Assert.NotNull(arm.TipStart);
+        host.StepSeconds(3.5f);
+        Assert.True(arm.Solver.IsStarted);
+        Assert.Equal(6, arm.Solver.bones.Count);
+
+        var tip = arm.TipPosition!.Value;
+        Assert.True(Vector3.Distance(tip, arm.Physics.headBody!.Position) < 0.05f, $"tip {tip}, head {arm.Physics.headBody.Position}");
+        Assert.Same(arm.Solver.bones[0].bone.GetChild(0), arm.VisibleTip.boneRef);
+        Assert.Equal(arm.VisibleTip.boneRef!.Position, arm.VisibleTip.Transform.Position);
+
+        // A press turns the vacuum on (until the vacuum owns the flag); a drag moves the tip with the head.
+        rt.Input.SetPointer(true, new Vector2(270, 480));
+        host.Step();
+        Assert.True(variables.IsVacuuming.Value);
+        variables.Dir.Value = new Vector2(1, 0);
+        host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(arm.TipPosition!.Value, arm.Physics.headBody.Position) < 0.1f);
+        Assert.True(arm.TipPosition!.Value.X - tip.X > 2f);
+        rt.Input.SetPointer(false, new Vector2(270, 480));
+        host.Step();
+        Assert.False(variables.IsVacuuming.Value);
+        Assert.Equal(0, rt.ExceptionCount);
+    }
+
+    [Fact]
     public void StickCountChangeRebuildsAConnectedStraightChainFromTheBase()
     {
         var rig = new Rig(3);
