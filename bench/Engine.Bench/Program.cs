@@ -1,6 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
 namespace LootReach.Engine.Bench;
+
+/// <summary>A measured frame loop: set up once, then run frames while the harness times them.</summary>
+internal interface IBenchmark
+{
+    string Name { get; }
+
+    /// <summary>Builds the scene; called once before warm-up.</summary>
+    void Setup();
+
+    /// <summary>Runs one measured frame.</summary>
+    void Frame();
+
+    /// <summary>Extra fields for the JSON line (ratios, bare figures); called after measuring.</summary>
+    IEnumerable<(string Key, double Value)> Extra() => [];
+
+    /// <summary>When non-null, the benchmark cannot run here (for example no display); the reason is printed.</summary>
+    string? SkipReason => null;
+}
+
+/// <summary>Per-frame timing and allocation of one benchmark.</summary>
+internal readonly record struct Measurement(int Frames, double MeanUs, double P50Us, double P99Us, double AllocBytesPerFrame);
+
+internal static class Harness
+{
+    public static Measurement Measure(Action frame, int warmup, int frames)
+    {
+        for (var i = 0; i < warmup; i++)
+        {
+            frame();
+        }
+
+        var samples = new double[frames];
+        var alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+
+        var alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return new Measurement(
+            frames,
+            samples.Average(),
+            sorted[sorted.Length / 2],
+            sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))],
+            (double)alloc / frames);
+    }
+}
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static IEnumerable<IBenchmark> All()
+    {
+        yield return new Core.EngineFrameBench();
+        foreach (var b in Registry.Extra())
+        {
+            yield return b;
+        }
+    }
+
+    private static int Main(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        var json = args.Contains("--json");
+        var filterIndex = Array.IndexOf(args, "--filter");
+        var filter = filterIndex >= 0 && filterIndex + 1 < args.Length ? args[filterIndex + 1] : null;
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME]");
+            return 0;
+        }
+
+        var (warmup, frames) = quick ? (120, 600) : (600, 5000);
+        foreach (var bench in All())
+        {
+            if (filter is not null && !bench.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            if (bench.SkipReason is { } reason)
+            {
+                Console.Error.WriteLine($"{bench.Name}: skipped: {reason}");
+                continue;
+            }
+
+            bench.Setup();
+            var m = Harness.Measure(bench.Frame, warmup, frames);
+            Print(bench, m, json);
+        }
+
+        return 0;
+    }
+
+    private static void Print(IBenchmark bench, Measurement m, bool json)
+    {
+        var fields = new List<(string, double)>
+        {
+            ("frames", m.Frames),
+            ("mean_us", m.MeanUs),
+            ("p50_us", m.P50Us),
+            ("p99_us", m.P99Us),
+            ("alloc_bytes_per_frame", m.AllocBytesPerFrame),
+        };
+        fields.AddRange(bench.Extra());
+        if (json)
+        {
+            var sb = new StringBuilder();
+            sb.Append("{\"name\":\"").Append(bench.Name).Append('"');
+            foreach (var (k, v) in fields)
+            {
+                sb.Append(",\"").Append(k).Append("\":").Append(Math.Round(v, 3).ToString(CultureInfo.InvariantCulture));
+            }
+
+            Console.WriteLine(sb.Append('}').ToString());
+        }
+        else
+        {
+            Console.WriteLine($"{bench.Name,-24} " + string.Join("  ", fields.Select(f => $"{f.Item1}={f.Item2.ToString("0.###", CultureInfo.InvariantCulture)}")));
+        }
+    }
 }

@@ -1,0 +1,10 @@
+namespace LootReach.Engine.Bench;
+
+/// <summary>Benchmarks beyond the engine frame; each area adds its own line here.</summary>
+internal static class Registry
+{
+    public static IEnumerable<IBenchmark> Extra()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,110 @@
+namespace LootReach.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>Runs one whole frame of <paramref name="realDeltaSeconds"/> with nothing drawn.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        BeginFrame(realDeltaSeconds);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The frame up to drawing: input, first-frame calls, physics steps, per-frame calls,
+    /// routines and scheduled calls, tweens, after-frame calls.
+    /// </summary>
+    public void BeginFrame(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        BeforeFrame?.Invoke();
+        RunPendingStarts();
+
+        while (Time.TryConsumeFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                RunPhase(_fixedUpdate, 0);
+                Routines.RunFixedStep();
+                try
+                {
+                    Physics.Step(Time.FixedDeltaTime);
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, null);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        RunPhase(_update, 1);
+        Routines.RunFrame();
+        Scheduler.Run();
+        try
+        {
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, null);
+        }
+
+        RunPhase(_lateUpdate, 2);
+        CompactPhases();
+    }
+
+    /// <summary>The frame after drawing: end-of-frame routines, destruction, a pending scene load.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        ProcessDestroyQueue();
+        LoadPendingScene();
+        CompactPhases();
+        AfterFrame?.Invoke();
+    }
+
+    /// <summary>Raised after input is read, before any component call of the frame (input scripts, bots).</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Raised when a frame has ended (recorders, reports).</summary>
+    public event Action? AfterFrame;
+
+    private void RunPhase(PhaseList list, int kind)
+    {
+        // Components enabled during the pass wait for the next frame.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.StartCalled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case 0:
+                        c.FixedUpdate();
+                        break;
+                    case 1:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c);
+            }
+        }
+    }
+}

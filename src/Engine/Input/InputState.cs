@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace LootReach.Engine;
+
+/// <summary>Phase of one touch in the current frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One touch as seen in the current frame. Positions in pixels, origin bottom-left, +Y up.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Pointer and touch input of one runtime. A backend (or a test, or an input script) writes the
+/// raw state with <see cref="SetPointer"/> / <see cref="SetTouches"/> before a frame; the runtime
+/// derives this frame's presses, releases and touch phases when the frame begins.
+/// </summary>
+/// <remarks>
+/// Screen positions are in pixels with the origin at the bottom-left and +Y up. Without real
+/// touches the primary pointer also appears as touch 0.
+/// </remarks>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = [];
+    private readonly List<Touch> _rawTouches = [];
+    private readonly Dictionary<int, Vector2> _lastTouchPositions = [];
+    private bool _rawDown;
+    private Vector2 _rawPosition;
+    private bool _hasRawTouches;
+    private bool _wasDown;
+    private Vector2 _lastPointerPosition;
+
+    /// <summary>Screen width in pixels.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>When false only the first touch is reported.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Pointer position in pixels (origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Number of touches this frame.</summary>
+    public int TouchCount => _touches.Count;
+
+    /// <summary>
+    /// Set by the UI event system: the press that began the current pointer gesture landed on an
+    /// interactive UI element, so world input should ignore this gesture.
+    /// </summary>
+    public bool PointerCapturedByUi { get; set; }
+
+    /// <summary>Frame-delimited pointer transitions seen by the runtime (for recorders and tests).</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>True in the frame the primary pointer went down.</summary>
+    public bool GetPointerDown() => PointerDownThisFrame;
+
+    /// <summary>True while the primary pointer is down.</summary>
+    public bool GetPointer() => PointerHeld;
+
+    /// <summary>True in the frame the primary pointer was released.</summary>
+    public bool GetPointerUp() => PointerUpThisFrame;
+
+    /// <summary>The touch at <paramref name="index"/> this frame.</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    internal bool PointerDownThisFrame { get; private set; }
+
+    internal bool PointerHeld { get; private set; }
+
+    internal bool PointerUpThisFrame { get; private set; }
+
+    /// <summary>Writes the raw primary pointer state for the next frame.</summary>
+    public void SetPointer(bool down, Vector2 position)
+    {
+        _rawDown = down;
+        _rawPosition = position;
+    }
+
+    /// <summary>Writes the raw touches for the next frame; an empty span returns to pointer-as-touch.</summary>
+    public void SetTouches(ReadOnlySpan<(int FingerId, Vector2 Position)> touches)
+    {
+        _rawTouches.Clear();
+        foreach (var (id, pos) in touches)
+        {
+            _rawTouches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Stationary));
+        }
+
+        _hasRawTouches = touches.Length > 0;
+    }
+
+    internal void BeginFrame()
+    {
+        PointerDownThisFrame = _rawDown && !_wasDown;
+        PointerUpThisFrame = !_rawDown && _wasDown;
+        PointerHeld = _rawDown;
+        PointerDelta = _rawPosition - _lastPointerPosition;
+        PointerPosition = _rawPosition;
+        if (PointerDownThisFrame)
+        {
+            PressCount++;
+            PointerDelta = Vector2.Zero;
+        }
+
+        _touches.Clear();
+        if (_hasRawTouches)
+        {
+            BuildRawTouches();
+        }
+        else if (_rawDown || _wasDown)
+        {
+            var phase = PointerDownThisFrame ? TouchPhase.Began
+                : PointerUpThisFrame ? TouchPhase.Ended
+                : PointerDelta != Vector2.Zero ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            _touches.Add(new Touch(0, PointerPosition, PointerDelta, phase));
+        }
+
+        _wasDown = _rawDown;
+        _lastPointerPosition = _rawPosition;
+    }
+
+    private bool HasRawTouch(int fingerId)
+    {
+        foreach (var t in _rawTouches)
+        {
+            if (t.FingerId == fingerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void BuildRawTouches()
+    {
+        foreach (var raw in _rawTouches)
+        {
+            if (!MultiTouchEnabled && _touches.Count > 0)
+            {
+                break;
+            }
+
+            if (_lastTouchPositions.TryGetValue(raw.FingerId, out var last))
+            {
+                var d = raw.Position - last;
+                _touches.Add(raw with { DeltaPosition = d, Phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
+            }
+            else
+            {
+                _touches.Add(raw with { Phase = TouchPhase.Began });
+            }
+        }
+
+        // Fingers lifted since last frame end now; copy the ids first so the map can change.
+        Span<int> gone = stackalloc int[Math.Min(_lastTouchPositions.Count, 16)];
+        var n = 0;
+        foreach (var (id, pos) in _lastTouchPositions)
+        {
+            if (!HasRawTouch(id) && n < gone.Length)
+            {
+                gone[n++] = id;
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _lastTouchPositions.Remove(gone[i]);
+        }
+
+        foreach (var t in _rawTouches)
+        {
+            _lastTouchPositions[t.FingerId] = t.Position;
+        }
+    }
+}

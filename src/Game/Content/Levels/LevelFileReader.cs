@@ -1,0 +1,102 @@
+namespace LootReach.Game.Content.Levels;
+
+/// <summary>
+/// Reads and validates the level list and level files. Every fault is a
+/// <see cref="LevelFileException"/> naming the file, the JSON path and what is wrong.
+/// </summary>
+public static class LevelFileReader
+{
+
+    /// <summary>Reads <c>levels.json</c> text.</summary>
+    public static LevelListFile ReadList(string fileName, string json)
+    {
+        var root = JsonNode.Parse(fileName, json, out var doc);
+        using (doc)
+        {
+            var packs = root.Array("levelPacks", p => new LevelPackSpec(
+                p.String("name"),
+                p.Array("levels", l => l.AsString(), minCount: 1)), minCount: 1);
+            var tutorial = root.String("tutorialLevel", null);
+            var startWithTutorial = root.Bool("startWithTutorialLevel", false);
+            if (startWithTutorial && tutorial is null)
+            {
+                throw new LevelFileException(fileName, "$.tutorialLevel", "missing, but startWithTutorialLevel is true");
+            }
+
+            return new LevelListFile(startWithTutorial, tutorial, packs, root.Int("loopFromLevel", 1, 1, int.MaxValue));
+        }
+    }
+
+    /// <summary>Reads one level file's text. <paramref name="knownTemplates"/> (when not empty) lists the valid loot names.</summary>
+    public static LevelFile ReadLevel(string fileName, string json, IReadOnlyCollection<string> knownTemplates)
+    {
+        var root = JsonNode.Parse(fileName, json, out var doc);
+        using (doc)
+        {
+            var building = root.Object("building");
+            var floors = root.Array("floors", f => ReadFloor(f, knownTemplates), minCount: 1);
+            if (!floors[0].Open)
+            {
+                throw new LevelFileException(fileName, "$.floors[0].open", "expected true: the ground floor starts open");
+            }
+
+            var van = root.Object("van");
+            return new LevelFile
+            {
+                FileName = fileName,
+                Name = root.String("name"),
+                Seed = root.Int("seed"),
+                PercentageToWin = root.Float("percentageToWin", 0.01f, 1f),
+                Theme = root.String("theme", "day")!,
+                Building = new BuildingSpec(
+                    building.Vector3("position"),
+                    ReadPositiveSize(building, "floorScale"),
+                    building.Float("floorStep", 0.1f, 100f),
+                    building.Int("howManyCollectable", 2, 1, 100)),
+                Floors = floors,
+                Van = new VanSpec(van.Vector3("position"), van.Vector3("parkPosition")),
+                PolicePosition = root.Object("police").Vector3("position"),
+            };
+        }
+    }
+
+    private static FloorSpec ReadFloor(JsonNode f, IReadOnlyCollection<string> knownTemplates) => new(
+        f.Int("price", 0, 0, int.MaxValue),
+        f.Bool("open", false),
+        f.OptionalArray("spawners", s => ReadSpawner(s, knownTemplates)));
+
+    private static SpawnerSpec ReadSpawner(JsonNode s, IReadOnlyCollection<string> knownTemplates)
+    {
+        var layout = s.Choice("layout", "cloud", "box") == "box" ? SpawnerLayout.Box : SpawnerLayout.Cloud;
+        var templates = s.Array("templates", t =>
+        {
+            var name = t.AsString();
+            if (knownTemplates.Count > 0 && !knownTemplates.Contains(name))
+            {
+                throw t.Fail($"expected a loot template ({string.Join(", ", knownTemplates)}), got \"{name}\"");
+            }
+
+            return name;
+        }, minCount: 1);
+        var cube = layout == SpawnerLayout.Box ? ReadPositiveSize(s, "cubeDimension") : s.Vector3("cubeDimension", default);
+        return new SpawnerSpec(
+            layout,
+            s.Int("count", 0, 10_000),
+            templates,
+            s.Vector3("offset", default),
+            s.Float("radius", 0f, 0f, 100f),
+            s.Float("space", 0f, 0f, 10f),
+            cube);
+    }
+
+    private static System.Numerics.Vector3 ReadPositiveSize(JsonNode node, string name)
+    {
+        var v = node.Vector3(name);
+        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0)
+        {
+            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected a size with every part > 0, got [{v.X}, {v.Y}, {v.Z}]");
+        }
+
+        return v;
+    }
+}

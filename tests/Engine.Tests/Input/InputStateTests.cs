@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace LootReach.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void PointerTransitionsAndTouchPhasesFollowTheRawState()
+    {
+        var rt = new Runtime();
+        var input = rt.Input;
+        input.SetPointer(true, new Vector2(10, 20));
+        rt.Tick(0.01f);
+        Assert.True(input.GetPointerDown());
+        Assert.True(input.GetPointer());
+        Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
+
+        input.SetPointer(true, new Vector2(15, 20));
+        rt.Tick(0.01f);
+        Assert.False(input.GetPointerDown());
+        Assert.Equal(new Vector2(5, 0), input.GetTouch(0).DeltaPosition);
+        Assert.Equal(TouchPhase.Moved, input.GetTouch(0).Phase);
+
+        rt.Tick(0.01f);
+        Assert.Equal(TouchPhase.Stationary, input.GetTouch(0).Phase);
+
+        input.SetPointer(false, new Vector2(15, 20));
+        rt.Tick(0.01f);
+        Assert.True(input.GetPointerUp());
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+
+        rt.Tick(0.01f);
+        Assert.Equal(0, input.TouchCount);
+        Assert.False(input.GetPointerUp());
+    }
+
+    [Fact]
+    public void RealTouchesEndWhenLiftedAndMultiTouchCanBeOff()
+    {
+        var rt = new Runtime();
+        var input = rt.Input;
+        input.SetTouches([(3, new Vector2(1, 1)), (4, new Vector2(2, 2))]);
+        rt.Tick(0.01f);
+        Assert.Equal(2, input.TouchCount);
+        input.SetTouches([(3, new Vector2(1, 5))]);
+        rt.Tick(0.01f);
+        Assert.Equal(2, input.TouchCount);
+        Assert.Equal(TouchPhase.Moved, input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(1).Phase);
+
+        input.MultiTouchEnabled = false;
+        input.SetTouches([(3, new Vector2(1, 5)), (5, new Vector2(9, 9))]);
+        rt.Tick(0.01f);
+        Assert.Equal(1, input.TouchCount);
+    }
+}

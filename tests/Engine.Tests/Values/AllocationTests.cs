@@ -1,0 +1,62 @@
+using System.Numerics;
+using LootReach.Engine.Values;
+
+namespace LootReach.Engine.Tests.Values;
+
+/// <summary>Raising events and writing variables allocate nothing once the listeners are in place.</summary>
+public class AllocationTests
+{
+    private int _count;
+
+    [Fact]
+    public void Raises_and_writes_do_not_allocate_in_steady_state()
+    {
+        var plain = new SharedEvent();
+        var typed = new FloatEvent();
+        var position = new Vector3Variable("tip");
+        var callbacks = new CallbackList<int>();
+        Action onPlain = OnPlain;
+        Action<float> onFloat = OnFloat;
+        Action<Vector3> onVector = OnVector;
+        Action<ValuePair<Vector3>> onPair = OnPair;
+        Action<int> onInt = OnInt;
+        for (var i = 0; i < 3; i++)
+        {
+            plain.Register(onPlain);
+            typed.Register(onFloat);
+            callbacks.Add(onInt);
+        }
+
+        position.Changed.Register(onVector);
+        position.ChangedWithHistory.Register(onPair);
+
+        void Run(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                plain.Raise();
+                typed.Raise(i);
+                position.Value = new Vector3(i, 0, 0);
+                callbacks.Invoke(i);
+            }
+        }
+
+        Run(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(_count > 0);
+    }
+
+    private void OnPlain() => _count++;
+
+    private void OnFloat(float value) => _count++;
+
+    private void OnVector(Vector3 value) => _count++;
+
+    private void OnPair(ValuePair<Vector3> value) => _count++;
+
+    private void OnInt(int value) => _count++;
+}

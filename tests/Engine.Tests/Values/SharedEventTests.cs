@@ -1,0 +1,215 @@
+using LootReach.Engine.Values;
+
+namespace LootReach.Engine.Tests.Values;
+
+/// <summary>Order, re-entrancy and error rules of shared events and callback lists.</summary>
+public class SharedEventTests
+{
+    private readonly List<string> _calls = [];
+
+    private Action Note(string name) => () => _calls.Add(name);
+
+    [Fact]
+    public void Handlers_run_in_registration_order_and_unregister_stops_them()
+    {
+        var ev = new SharedEvent("requestStart");
+        Action a = Note("a"), b = Note("b"), c = Note("c");
+        ev.Register(a);
+        ev.Register(b);
+        ev.Register(c);
+        ev.Raise();
+        Assert.True(ev.Unregister(b));
+        Assert.False(ev.Unregister(b));
+        ev.Raise();
+
+        Assert.Equal(["a", "b", "c", "a", "c"], _calls);
+        Assert.Equal(2, ev.ListenerCount);
+    }
+
+    [Fact]
+    public void A_typed_event_passes_its_value_to_every_handler()
+    {
+        var ev = new IntEvent("onCoins");
+        var seen = new List<int>();
+        ev.Register(seen.Add);
+        ev.Register(v => seen.Add(v * 10));
+        ev.Raise(3);
+        Assert.Equal([3, 30], seen);
+    }
+
+    [Fact]
+    public void The_same_handler_registered_twice_runs_twice_and_unregisters_one_at_a_time()
+    {
+        var ev = new SharedEvent();
+        var a = Note("a");
+        ev.Register(a);
+        ev.Register(a);
+        ev.Raise();
+        ev.Unregister(a);
+        ev.Raise();
+        ev.Unregister(a);
+        ev.Raise();
+
+        Assert.Equal(["a", "a", "a"], _calls);
+        Assert.Equal(0, ev.ListenerCount);
+    }
+
+    [Fact]
+    public void A_handler_may_unregister_itself_during_a_raise()
+    {
+        var ev = new SharedEvent();
+        Action? once = null;
+        once = () =>
+        {
+            _calls.Add("once");
+            ev.Unregister(once!);
+        };
+        ev.Register(Note("before"));
+        ev.Register(once);
+        ev.Register(Note("after"));
+
+        ev.Raise();
+        ev.Raise();
+
+        Assert.Equal(["before", "once", "after", "before", "after"], _calls);
+    }
+
+    [Fact]
+    public void A_handler_unregistered_during_a_raise_before_its_turn_is_not_called()
+    {
+        var ev = new SharedEvent();
+        var later = Note("later");
+        var earlier = Note("earlier");
+        ev.Register(earlier);
+        ev.Register(() =>
+        {
+            _calls.Add("teardown");
+            ev.Unregister(later);
+            ev.Unregister(earlier); // already ran this raise: no effect on it
+        });
+        ev.Register(later);
+
+        ev.Raise();
+
+        Assert.Equal(["earlier", "teardown"], _calls);
+    }
+
+    [Fact]
+    public void A_handler_registered_during_a_raise_runs_from_the_next_raise()
+    {
+        var ev = new SharedEvent();
+        var added = Note("added");
+        ev.Register(() =>
+        {
+            _calls.Add("adder");
+            if (!ev.IsRegistered(added))
+            {
+                ev.Register(added);
+            }
+        });
+
+        ev.Raise();
+        Assert.Equal(["adder"], _calls);
+        ev.Raise();
+        Assert.Equal(["adder", "adder", "added"], _calls);
+    }
+
+    [Fact]
+    public void Unregistering_everything_during_a_raise_stops_the_rest_of_it()
+    {
+        var ev = new SharedEvent();
+        ev.Register(() => ev.UnregisterAll());
+        ev.Register(Note("b"));
+        ev.Raise();
+        Assert.Empty(_calls);
+        Assert.Equal(0, ev.ListenerCount);
+    }
+
+    [Fact]
+    public void A_handler_may_raise_the_same_event_again()
+    {
+        var ev = new IntEvent();
+        ev.Register(depth =>
+        {
+            _calls.Add("a" + depth);
+            if (depth < 2)
+            {
+                ev.Raise(depth + 1);
+            }
+        });
+        ev.Register(depth => _calls.Add("b" + depth));
+
+        ev.Raise(0);
+
+        Assert.Equal(["a0", "a1", "a2", "b2", "b1", "b0"], _calls);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_reported_to_the_sink_and_the_others_still_run()
+    {
+        var errors = new List<Exception>();
+        var ev = new SharedEvent<string>("onRvEnd") { ExceptionSink = errors.Add };
+        ev.Register(_ => throw new InvalidOperationException("boom"));
+        ev.Register(v => _calls.Add(v));
+
+        ev.Raise("placement");
+
+        Assert.Equal(["placement"], _calls);
+        Assert.IsType<InvalidOperationException>(Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Without_a_sink_handler_exceptions_are_rethrown_after_every_handler_ran()
+    {
+        var ev = new SharedEvent();
+        ev.Register(() => throw new InvalidOperationException("first"));
+        ev.Register(Note("runs"));
+        var single = Assert.Throws<InvalidOperationException>(ev.Raise);
+        Assert.Equal("first", single.Message);
+        Assert.Equal(["runs"], _calls);
+
+        ev.Register(() => throw new ArgumentException("second"));
+        var both = Assert.Throws<AggregateException>(ev.Raise);
+        Assert.Equal(2, both.InnerExceptions.Count);
+    }
+
+    [Fact]
+    public void Callback_lists_follow_the_same_rules()
+    {
+        var errors = new List<Exception>();
+        var list = new CallbackList<int> { ExceptionSink = errors.Add };
+        var seen = new List<int>();
+        Action<int> first = v => seen.Add(v);
+        list.Add(first);
+        list.Add(_ => throw new InvalidOperationException());
+        list.Add(v => seen.Add(-v));
+        list.Invoke(4);
+        Assert.True(list.Remove(first));
+        list.Invoke(5);
+
+        Assert.Equal([4, -4, -5], seen);
+        Assert.Equal(2, list.Count);
+        Assert.Equal(2, errors.Count);
+
+        var plain = new CallbackList();
+        plain.Add(Note("x"));
+        plain.Add(Note("y"));
+        plain.Invoke();
+        Assert.Equal(["x", "y"], _calls);
+    }
+
+    [Fact]
+    public void A_per_instance_event_has_its_own_handlers()
+    {
+        var template = new IntEvent("onDropCollected");
+        template.Register(_ => _calls.Add("template"));
+        var copy = template.CreateInstance();
+        copy.Register(_ => _calls.Add("copy"));
+
+        copy.Raise(1);
+
+        Assert.IsType<IntEvent>(copy);
+        Assert.Equal(["copy"], _calls);
+        Assert.Equal(1, template.ListenerCount);
+    }
+}
