@@ -2,7 +2,7 @@ namespace LootReach.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from an object. Without a sound device it still keeps time, so
-/// <see cref="IsPlaying"/> and <see cref="Time"/> behave the same headless.
+/// <see cref="IsPlaying"/> and <see cref="PlaybackTime"/> behave the same headless.
 /// </summary>
 public sealed class AudioSource : Component
 {

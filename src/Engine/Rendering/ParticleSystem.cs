@@ -90,8 +90,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Whether the emitter is playing.</summary>
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Whether it is playing or any particle is still alive.</summary>
-    public bool IsAlive => IsPlaying || ParticleCount > 0;
+    /// <summary>Whether it is playing or any particle is still alive (Component.IsAlive is about the component).</summary>
+    public bool IsEmitting => IsPlaying || ParticleCount > 0;
 
     /// <summary>Live particles.</summary>
     public int ParticleCount { get; private set; }
