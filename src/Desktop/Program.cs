@@ -35,7 +35,7 @@ internal static class Program
                 r.AddError("--fixed-dt must be above 0 and at most 1 second.");
             }
 
-            if (r.GetValue(demoHole) is not ("on" or "off"))
+            if (r.GetValue(demoHole) is { } hole && hole is not ("on" or "off"))
             {
                 r.AddError("--demo-hole must be on or off.");
             }
@@ -54,7 +54,7 @@ internal static class Program
                 Screenshot = r.GetValue(screenshot),
                 Report = r.GetValue(report),
                 DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
-                DemoHole = r.GetValue(demoHole) == "on",
+                DemoHole = r.GetValue(demoHole) != "off",
             };
             return new GameHost(options).Run();
         });

@@ -450,9 +450,10 @@ internal sealed class DemoDriver : Component
         {
             _coinTexts[i] = (1250 + (i * 25)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         }
-
-        Handles.Button.OnClick.AddListener(OnUpgrade);
     }
+
+    // Handles are set after the component is added, so hooks go in on the first frame.
+    protected internal override void Start() => Handles.Button.OnClick.AddListener(OnUpgrade);
 
     protected internal override void Update()
     {
