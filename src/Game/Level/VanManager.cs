@@ -97,6 +97,7 @@ public sealed class VanManager : Component
     private Action? _onBaseDown;
     private Action? _onPoliceArrived;
     private MoveTarget? _target;
+    private bool _originalPosIsWorld;
 
     /// <summary>Restart requests raised by this van.</summary>
     public int RestartRequests { get; private set; }
@@ -126,7 +127,15 @@ public sealed class VanManager : Component
     }
 
     /// <summary>Written by the arm's set-up: the world position of its base joint, used by the fold.</summary>
-    public void OnArmBasePlaced(Vector3 baseJointWorldPosition) => originalPos = baseJointWorldPosition;
+    /// <remarks>
+    /// The fold moves the base's local y, so a world position written here is turned into the base's
+    /// parent space when the fold starts (the same point, whatever the van's height).
+    /// </remarks>
+    public void OnArmBasePlaced(Vector3 baseJointWorldPosition)
+    {
+        originalPos = baseJointWorldPosition;
+        _originalPosIsWorld = true;
+    }
 
     /// <summary>Play started: smoke, remember where the arm is, roll to the parking spot, then open the door.</summary>
     public void OnGamePlayStarted()
@@ -135,6 +144,7 @@ public sealed class VanManager : Component
         if (armBase.Exists())
         {
             originalPos = armBase.Transform.LocalPosition;
+            _originalPosIsWorld = false;
         }
 
         if (armHead.Exists())
@@ -232,7 +242,9 @@ public sealed class VanManager : Component
 
         if (armBase.Exists())
         {
-            armBase.Transform.TweenLocalPositionY(originalPos.Y, CollapseArmTime * 0.5f).OnComplete(_onBaseDown ??= OnBaseDown);
+            var parent = armBase.Transform.Parent;
+            var y = _originalPosIsWorld && parent is not null ? parent.InverseTransformPoint(originalPos).Y : originalPos.Y;
+            armBase.Transform.TweenLocalPositionY(y, CollapseArmTime * 0.5f).OnComplete(_onBaseDown ??= OnBaseDown);
         }
         else
         {

@@ -1,5 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using LootReach.Game.Content.Arm;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Heist;
@@ -53,7 +54,16 @@ public sealed class HeistVariables
     /// <summary>Levels lost in this run (counted from the loss notifications).</summary>
     public int LevelsLost { get; internal set; }
 
+    private ArmVariables? _arm;
     private GameAssets? _tracked;
+
+    /// <summary>
+    /// The arm's shared values for this game, made on first use: its steering vector is the game's
+    /// published input direction, and its vacuum flag is the one the vacuum writes.
+    /// </summary>
+    public ArmVariables ArmFor(GameAssets? game) =>
+        _arm ??= game is null ? new ArmVariables() : new ArmVariables { Dir = game.InputDirection };
+
     private Action? _onWin;
     private Action? _onLose;
 
