@@ -19,7 +19,7 @@ public sealed class HeistVariables
     public IntVariable CurrentCollectedCoins { get; } = new("CurrentCollectedCoins");
 
     /// <summary>The vacuum's pulling force (units: newtons per unit of distance per second of step).</summary>
-    public FloatVariable Force { get; } = new("Force", 600f);
+    public FloatVariable Force { get; } = new("Force", 120f);
 
     /// <summary>Seconds a battery boost lasts.</summary>
     public FloatVariable TimeToResetPowerUp { get; } = new("TimeToResetPowerUp", 5f);

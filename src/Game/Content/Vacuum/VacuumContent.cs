@@ -23,8 +23,11 @@ public static class VacuumContent
     /// <summary>Half width and half height of the suction volume, world units.</summary>
     public const float SuctionHalfSize = 1.3f;
 
-    /// <summary>How far the suction volume reaches into the screen from the tip, world units.</summary>
-    public const float SuctionDepth = 10f;
+    /// <summary>Depth of the suction volume along z (from <see cref="SuctionBehind"/> behind the tip into the screen), world units.</summary>
+    public const float SuctionDepth = 12f;
+
+    /// <summary>How far the suction volume reaches behind the tip (out of the screen), so loot that overshoots is pulled back.</summary>
+    public const float SuctionBehind = 2f;
 
     /// <summary>Radius of the tip sensor, world units.</summary>
     public const float TipSensorRadius = 0.5f;
@@ -57,7 +60,7 @@ public static class VacuumContent
         volume.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0f, 0f, (SuctionDepth * 0.5f) - 0.5f),
+            Center = new Vector3(0f, 0f, (SuctionDepth * 0.5f) - SuctionBehind),
             Size = new Vector3(SuctionHalfSize * 2f, SuctionHalfSize * 2f, SuctionDepth),
         });
         var fx = BuildSuctionEffect(runtime, volume.Transform);
