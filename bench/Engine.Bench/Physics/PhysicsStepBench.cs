@@ -50,8 +50,11 @@ internal sealed class PhysicsStepBench : IBenchmark
         BuildBare();
         _bare.BroadPhaseFilter = new BareFilter(_bareTriggers, _bareLayers);
 
-        // Let the loot settle and fall asleep, as it rests in a level.
-        for (var i = 0; i < 300; i++)
+        // Let the loot settle and fall asleep, as it rests in a level. The run is long enough for the
+        // runtime's tiered compiler to finish optimising both step paths (it starts every method
+        // unoptimised and recompiles hot ones in the background after about a tenth of a second);
+        // a shorter one times our adapter's code before that and Jitter2's after.
+        for (var i = 0; i < 3000; i++)
         {
             Frame();
             BareFrame();

@@ -259,9 +259,11 @@ public sealed partial class PhysicsWorld
             _current.Clear();
             JQuaternion oa = body.Orientation;
             JVector pa = body.Position;
+            var layers = _layerCollides[trigger.GameObject.Layer];
+            var onBody = trigger.AttachedRigidbody is not null;
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape other || !Counts(trigger, other.Owner))
+                if (_candidates[k] is not ColliderShape other || !Counts(trigger, body, layers, onBody, other.Owner))
                 {
                     continue;
                 }
@@ -286,9 +288,9 @@ public sealed partial class PhysicsWorld
         _current.Clear();
     }
 
-    private bool Counts(Collider trigger, Collider other)
+    private static bool Counts(Collider trigger, Jitter2.Dynamics.RigidBody triggerBody, uint triggerLayers, bool triggerOnBody, Collider other)
     {
-        if (other == trigger || other.Body == trigger.Body)
+        if (other.Body == triggerBody)
         {
             return false;
         }
@@ -300,8 +302,7 @@ public sealed partial class PhysicsWorld
         }
 
         // At least one side must be a rigid body, as for contacts; layers must collide.
-        return (trigger.AttachedRigidbody is not null || other.AttachedRigidbody is not null)
-            && LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
+        return (triggerOnBody || other.AttachedRigidbody is not null) && (triggerLayers & (1u << other.GameObject.Layer)) != 0;
     }
 
     private void DiffOverlaps(Collider trigger)
