@@ -19,7 +19,8 @@ namespace LootReach.Game.Autoplay;
 /// finger's latest movement, world X right and Y up, as the screen), so the bot moves the pointer a
 /// few pixels a frame along the world direction from the tip to the target. Near the screen's edge
 /// it lifts the finger for one frame and presses again at the centre. When the tip makes no progress
-/// towards a target for a while (an obstacle in the way) that target is set aside for some seconds.</para>
+/// towards a target for a while (an obstacle in the way) that target is set aside for some seconds;
+/// while there is no tip at all (a level waiting for its first touch) it taps again now and then.</para>
 /// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
 /// </remarks>
 public sealed class AutoplayBot
@@ -37,6 +38,7 @@ public sealed class AutoplayBot
     private float _bestDistance;
     private int _framesWithoutProgress;
     private bool _attached;
+    private int _framesWithoutTip;
 
     /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
     public AutoplayBot(Runtime runtime)
@@ -65,6 +67,9 @@ public sealed class AutoplayBot
 
     /// <summary>Frames without the tip getting closer to its target before that target is set aside.</summary>
     public int StuckFrames { get; set; } = 150;
+
+    /// <summary>Frames the finger stays down with no arm tip in the scene before it taps again.</summary>
+    public int RetapFrames { get; set; } = 90;
 
     /// <summary>Seconds (scaled) a target that could not be reached is ignored.</summary>
     public float SetAsideSeconds { get; set; } = 6f;
@@ -191,8 +196,17 @@ public sealed class AutoplayBot
         var tip = _runtime.FindWithTag(TipTag);
         if (tip is null)
         {
+            // No arm out (a new level waits for its first touch, or the level is over): tap again now and then, as a player would.
+            if (++_framesWithoutTip >= RetapFrames)
+            {
+                _framesWithoutTip = 0;
+                Lift(Phase.Lifted);
+            }
+
             return;
         }
+
+        _framesWithoutTip = 0;
 
         var tipPosition = tip.Transform.Position;
         ForgetExpired();
