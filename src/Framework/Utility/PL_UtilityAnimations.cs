@@ -14,10 +14,8 @@ namespace Pelmora.Utility;
 /// paused (time scale 0). Killing the tweens of a target stops them where they are; their
 /// completion actions do not run.</para>
 /// <para>Targets: the transform is the object's own. The fade target is the object's canvas
-/// group (an <see cref="IAlphaTarget"/> component) if it has one, else its UI graphic (an
-/// <see cref="IColorTarget"/> component), else none. The interactable target is the canvas
-/// group if it can switch interaction, else another <see cref="IInteractableElement"/> (a
-/// button), else none.</para>
+/// group if it has one, else its UI graphic (an image or a text), else none. The interactable
+/// target is the canvas group if present, else a button, else none.</para>
 /// <para>When created the component records the local position, Euler angles and scale;
 /// whenever it is enabled with <see cref="popInWhenEnabled"/> set it pops in with the action
 /// handed over by <see cref="PopIn(Action?)"/>. Every operation returns at once; completion
@@ -77,6 +75,7 @@ public partial class PL_UtilityAnimations : Component
     private Vector3 _startRotation;
     private Vector3 _startScale = Vector3.One;
     private Action? _pendingOnComplete;
+    private UiTargets? _targets;
 
     /// <summary>The default duration; a value below 0.01 s is stored as 0.01.</summary>
     public float Duration
@@ -95,6 +94,8 @@ public partial class PL_UtilityAnimations : Component
     public Vector3 StartScale => _startScale;
 
     private TweenRunner Tweens => Runtime.Tweens;
+
+    private UiTargets Targets => _targets ??= new UiTargets(GameObject);
 
     /// <summary>Pops in with the defaults and no completion action.</summary>
     public void PopIn() => PopIn((Action?)null);
@@ -283,24 +284,24 @@ public partial class PL_UtilityAnimations : Component
     public void Fade(float endValue, Ease ease, float durationOverride, float delay, Action? onComplete)
     {
         var d = Resolve(durationOverride);
-        if (UiTargets.CanvasGroup(GameObject) is { } group)
+        object key;
+        Tween tween;
+        if (Targets.CanvasGroup(out key) is { } group)
         {
-            if (!allowCombiningAnimations)
-            {
-                Tweens.Kill(group);
-            }
-
-            Unscaled(Tweens.Alpha(group, endValue, d), delay, ease, onComplete);
+            KillUnlessCombining(key);
+            tween = Tweens.Alpha(group, endValue, d);
         }
-        else if (UiTargets.Graphic(GameObject) is { } graphic)
+        else if (Targets.Graphic(out key) is { } graphic)
         {
-            if (!allowCombiningAnimations)
-            {
-                Tweens.Kill(graphic);
-            }
-
-            Unscaled(Tweens.Alpha(graphic, endValue, d), delay, ease, onComplete);
+            KillUnlessCombining(key);
+            tween = Tweens.Alpha(graphic, endValue, d);
         }
+        else
+        {
+            return;
+        }
+
+        Unscaled(tween.SetTarget(key).SetLink(GameObject), delay, ease, onComplete);
     }
 
     /// <summary>Fades to <paramref name="maxValue"/>, then, <paramref name="delayInBetween"/> seconds after, back to <paramref name="minValue"/>.</summary>
@@ -312,23 +313,20 @@ public partial class PL_UtilityAnimations : Component
     /// <summary>Switches the canvas group's interaction, else the button's; without either, nothing.</summary>
     public void SetInteractable(bool value)
     {
-        if (UiTargets.Interactable(GameObject) is { } element)
-        {
-            element.Interactable = value;
-        }
+        Targets.SetInteractable(value);
     }
 
     /// <summary>Kills the tweens of the transform, then of the canvas group (else of the graphic), where they are.</summary>
     public void Stop()
     {
         Transform.KillTweens();
-        if (UiTargets.CanvasGroup(GameObject) is { } group)
+        if (Targets.CanvasGroup(out var groupKey) is not null)
         {
-            Tweens.Kill(group);
+            Tweens.Kill(groupKey);
         }
-        else if (UiTargets.Graphic(GameObject) is { } graphic)
+        else if (Targets.Graphic(out var graphicKey) is not null)
         {
-            Tweens.Kill(graphic);
+            Tweens.Kill(graphicKey);
         }
     }
 
@@ -361,16 +359,24 @@ public partial class PL_UtilityAnimations : Component
         }
     }
 
+    private void KillUnlessCombining(object key)
+    {
+        if (!allowCombiningAnimations)
+        {
+            Tweens.Kill(key);
+        }
+    }
+
     private static void Unscaled(Tween tween, float delay, Ease ease, Action? onComplete) =>
         tween.SetDelay(delay).SetEase(ease).SetUpdate(true).OnComplete(onComplete);
 
     private void SetFadeAlpha(float alpha)
     {
-        if (UiTargets.CanvasGroup(GameObject) is { } group)
+        if (Targets.CanvasGroup(out _) is { } group)
         {
             group.Alpha = alpha;
         }
-        else if (UiTargets.Graphic(GameObject) is { } graphic)
+        else if (Targets.Graphic(out _) is { } graphic)
         {
             var c = graphic.Color;
             graphic.Color = new Vector4(c.X, c.Y, c.Z, alpha);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.Tweening;
+using LootReach.Engine.UI;
 using Pelmora.Utility;
 using static Pelmora.Utility.PL_UtilityAnimations;
 
@@ -28,8 +30,8 @@ public class UtilityAnimationsTests
     [Fact]
     public void PopIn_on_an_inactive_object_activates_it_and_pops_in_once_with_the_callers_action()
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeCanvasGroup>(), a => a.popInWhenEnabled = true, active: false);
-        var group = obj.GetComponent<FakeCanvasGroup>()!;
+        var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popInWhenEnabled = true, active: false);
+        var group = obj.GetComponent<CanvasGroup>()!;
         group.Interactable = false;
         var done = 0;
 
@@ -52,8 +54,8 @@ public class UtilityAnimationsTests
     [InlineData(PopOptions.CustomAnimation, 0.7f)]
     public void PopIn_with_reset_zeroes_the_alpha_only_when_the_pop_out_is_a_fade(PopOptions popOut, float expectedAlpha)
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeCanvasGroup>(), a => a.popOutAnimation = popOut);
-        var group = obj.GetComponent<FakeCanvasGroup>()!;
+        var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popOutAnimation = popOut);
+        var group = obj.GetComponent<CanvasGroup>()!;
         group.Alpha = 0.7f;
 
         anim.PopIn();
@@ -84,8 +86,8 @@ public class UtilityAnimationsTests
     [Fact]
     public void PopOut_makes_non_interactable_at_once_and_deactivates_before_the_callers_action()
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeButton>());
-        var button = obj.GetComponent<FakeButton>()!;
+        var (obj, anim) = Make(o => o.AddComponent<Button>());
+        var button = obj.GetComponent<Button>()!;
         bool? activeInCallback = null;
 
         anim.PopOut(() => activeInCallback = obj.ActiveSelf);
@@ -100,7 +102,7 @@ public class UtilityAnimationsTests
     [Fact]
     public void Fade_pop_out_with_explicit_timing_leaves_the_object_active()
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeCanvasGroup>(), a => a.popOutAnimation = PopOptions.Fade);
+        var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popOutAnimation = PopOptions.Fade);
         var done = 0;
 
         anim.PopOut(0.5f, 0f, () => done++);
@@ -108,7 +110,7 @@ public class UtilityAnimationsTests
 
         Assert.Equal(1, done);
         Assert.True(obj.ActiveSelf);
-        Assert.Equal(0f, obj.GetComponent<FakeCanvasGroup>()!.Alpha);
+        Assert.Equal(0f, obj.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
@@ -269,16 +271,16 @@ public class UtilityAnimationsTests
     [Fact]
     public void Round_trips_return_to_their_start_in_order()
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeGraphic>());
-        var graphic = obj.GetComponent<FakeGraphic>()!;
-        graphic.Color = new Vector4(1f, 1f, 1f, 0f);
+        var (obj, anim) = Make(o => o.AddComponent<Image>());
+        var graphic = obj.GetComponent<Image>()!;
+        graphic.Color = new Color(1f, 1f, 1f, 0f);
         var order = new List<string>();
 
         anim.FadeInAndOut(0f, 0.8f, Ease.Unset, 0.25f, 0f, 0.25f, () => order.Add("faded"));
         _rig.StepReal(0.25f);
-        Assert.Equal(0.8f, graphic.Color.W, 4);
+        Assert.Equal(0.8f, graphic.Color.A, 4);
         _rig.StepReal(0.5f);
-        Assert.Equal(0f, graphic.Color.W, 4);
+        Assert.Equal(0f, graphic.Color.A, 4);
 
         anim.PopInAndOut(0.25f, 0.5f, () => order.Add("in"), () => order.Add("out"));
         _rig.StepReal(0.25f);
@@ -294,7 +296,7 @@ public class UtilityAnimationsTests
     [MemberData(nameof(Operations))]
     public void Every_animation_plays_while_the_time_scale_is_zero(string operation)
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeCanvasGroup>(), a => a.customAnimations =
+        var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.customAnimations =
         [
             new Animation { duration = 0.3f, elements = [new AnimationElement { type = AnimationType.Move, mode = AnimationMode.Relative, axis = AnimationAxis.X, endValue = Vector3.One }] },
         ]);
@@ -361,8 +363,8 @@ public class UtilityAnimationsTests
     [Fact]
     public void Stop_freezes_transform_and_fade_where_they_are()
     {
-        var (obj, anim) = Make(o => o.AddComponent<FakeCanvasGroup>());
-        var group = obj.GetComponent<FakeCanvasGroup>()!;
+        var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>());
+        var group = obj.GetComponent<CanvasGroup>()!;
         var done = 0;
         anim.PopIn(1f, 0f, () => done++);
         anim.allowCombiningAnimations = true;

@@ -1,30 +1,7 @@
-using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Hosting;
-using LootReach.Engine.Tweening;
-using Pelmora.Utility;
 
 namespace LootReach.Framework.Tests;
-
-/// <summary>A canvas group stand-in: opacity and interaction of a subtree.</summary>
-internal sealed class FakeCanvasGroup : Component, IAlphaTarget, IInteractableElement
-{
-    public float Alpha { get; set; } = 1f;
-
-    public bool Interactable { get; set; } = true;
-}
-
-/// <summary>A UI graphic stand-in with a colour.</summary>
-internal sealed class FakeGraphic : Component, IColorTarget
-{
-    public Vector4 Color { get; set; } = Vector4.One;
-}
-
-/// <summary>A button stand-in.</summary>
-internal sealed class FakeButton : Component, IInteractableElement
-{
-    public bool Interactable { get; set; } = true;
-}
 
 /// <summary>A headless runtime stepped in frames of 1/64 s (exact in binary, so times add up exactly).</summary>
 internal sealed class UiRig
