@@ -15,7 +15,7 @@ public static partial class UiContent
         var showSkip = new InstanceVariable<bool>("ShowSkipButton", false);
 
         var (content, fade) = PanelContent(runtime, panelObj.Transform);
-        var (card, pop) = Card(runtime, content.Transform, 900f);
+        var (card, pop) = Card(runtime, content.Transform, 780f);
         UiWidgets.Title(runtime, card.Transform, LoseTitle, new Vector2(0f, -70f), UiWidgets.Red);
 
         var caption = UiWidgets.Element(runtime, card.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 60f));
@@ -29,9 +29,9 @@ public static partial class UiContent
         var valueText = UiWidgets.Txt(value, "+0", 76f, UiWidgets.Gold, TextAnchor.MiddleLeft);
         coins.AddComponent(new AttemptCoinsText { currentCoins = links.CurrentCollectedCoins, coinsText = valueText });
 
-        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Orange, new Vector2(0f, -120f), new Vector2(620f, 170f), links.RequestRestartLevel.Raise);
+        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Orange, new Vector2(0f, -140f), new Vector2(620f, 170f), links.RequestRestartLevel.Raise);
         var skipRequest = links.RequestSkipLevel ?? links.RequestNextLevel;
-        var skip = UiWidgets.LabelledButton(runtime, card.Transform, "Skip", "SKIP LEVEL", UiWidgets.Blue, new Vector2(0f, -320f), new Vector2(460f, 130f), skipRequest.Raise);
+        var skip = UiWidgets.LabelledButton(runtime, card.Transform, "Skip", "SKIP LEVEL", UiWidgets.Blue, new Vector2(0f, -300f), new Vector2(460f, 130f), skipRequest.Raise);
         ShowWhen(skip.GameObject, showSkip.Variable);
 
         var open = OneStep(runtime, panelObj.Transform, "OpenSequence", () =>

@@ -34,10 +34,10 @@ public static partial class UiContent
         }
 
         var (content, fade) = PanelContent(runtime, panelObj.Transform);
-        var (card, pop) = Card(runtime, content.Transform, 1040f);
+        var (card, pop) = Card(runtime, content.Transform, 940f);
         UiWidgets.Title(runtime, card.Transform, WinTitle, new Vector2(0f, -70f), UiWidgets.Gold);
 
-        var row = UiWidgets.Element(runtime, card.Transform, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(700f, 240f));
+        var row = UiWidgets.Element(runtime, card.Transform, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(700f, 240f));
         ShowWhen(row, useStars.Variable);
         var starPops = new PL_UtilityAnimations[StarSlots];
         for (var i = 0; i < StarSlots; i++)
@@ -52,8 +52,8 @@ public static partial class UiContent
             ShowWhen(gold, starVars[i].Variable);
         }
 
-        var next = UiWidgets.LabelledButton(runtime, card.Transform, "Continue", "CONTINUE", UiWidgets.Green, new Vector2(0f, -170f), new Vector2(620f, 170f), links.RequestNextLevel.Raise);
-        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Blue, new Vector2(0f, -370f), new Vector2(460f, 140f), links.RequestRestartLevel.Raise);
+        var next = UiWidgets.LabelledButton(runtime, card.Transform, "Continue", "CONTINUE", UiWidgets.Green, new Vector2(0f, -110f), new Vector2(620f, 170f), links.RequestNextLevel.Raise);
+        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Blue, new Vector2(0f, -300f), new Vector2(460f, 140f), links.RequestRestartLevel.Raise);
         ShowWhen(retry.GameObject, showRetry.Variable);
 
         var open = OneStep(runtime, panelObj.Transform, "OpenSequence", () =>
