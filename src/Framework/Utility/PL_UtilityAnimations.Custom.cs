@@ -46,32 +46,32 @@ public partial class PL_UtilityAnimations
             switch (e.type)
             {
                 case AnimationType.Scale:
-                {
-                    var end = e.GetEndValue(tr.LocalScale);
-                    tr.LocalScale = e.GetStartValue(tr.LocalScale);
-                    tween = tr.TweenScale(end, d);
-                    break;
-                }
+                    {
+                        var end = e.GetEndValue(tr.LocalScale);
+                        tr.LocalScale = e.GetStartValue(tr.LocalScale);
+                        tween = tr.TweenScale(end, d);
+                        break;
+                    }
 
                 case AnimationType.Rotate:
-                {
-                    var current = tr.LocalEulerAngles;
-                    var end = e.GetEndValue(current);
-                    var start = e.GetStartValue(current);
-                    tr.LocalEulerAngles = start;
+                    {
+                        var current = tr.LocalEulerAngles;
+                        var end = e.GetEndValue(current);
+                        var start = e.GetStartValue(current);
+                        tr.LocalEulerAngles = start;
 
-                    // From the start as written (not as read back in [0, 360)), so every turn in the numbers is played.
-                    tween = Tweens.FromTo(start, end, d, v => tr.LocalEulerAngles = v).SetTarget(tr).SetLink(GameObject);
-                    break;
-                }
+                        // From the start as written (not as read back in [0, 360)), so every turn in the numbers is played.
+                        tween = Tweens.FromTo(start, end, d, v => tr.LocalEulerAngles = v).SetTarget(tr).SetLink(GameObject);
+                        break;
+                    }
 
                 case AnimationType.Move:
-                {
-                    var end = e.GetEndValue(tr.LocalPosition);
-                    tr.LocalPosition = e.GetStartValue(tr.LocalPosition);
-                    tween = tr.TweenLocalPosition(end, d);
-                    break;
-                }
+                    {
+                        var end = e.GetEndValue(tr.LocalPosition);
+                        tr.LocalPosition = e.GetStartValue(tr.LocalPosition);
+                        tween = tr.TweenLocalPosition(end, d);
+                        break;
+                    }
 
                 default:
                     continue;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using LootReach.Engine;
 using LootReach.Engine.UI;
 using Pelmora.UI;
 
@@ -37,6 +39,20 @@ public sealed class UiScene
         [UiContent.LosePanelName] = Lose.Panel.OpenCount,
     };
 
+    /// <summary>The panel open counts of the screens built in <paramref name="runtime"/>; empty before they are built.</summary>
+    public static IReadOnlyDictionary<string, int> PanelsOpenedOf(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Get<UiScene>()?.PanelsOpened() ?? new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The centre of <paramref name="button"/> on screen, in pointer pixels (origin bottom-left), from the last layout.</summary>
+    public static Vector2 ScreenPoint(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return RectTransform.Of(button.GameObject).ScreenRect.Center;
+    }
+
     /// <summary>
     /// The button a player would press now: the win panel's continue, else the lose panel's
     /// retry, once its panel is fully shown and the button reacts; null while no panel is ready.
@@ -51,7 +67,7 @@ public sealed class UiScene
         return IsReady(Lose.Content, Lose.RetryButton) ? Lose.RetryButton : null;
     }
 
-    private static bool IsReady(Engine.GameObject content, Button button)
+    private static bool IsReady(GameObject content, Button button)
     {
         if (!content.ActiveInHierarchy || !button.IsInteractable || content.GetComponent<CanvasGroup>() is not { Interactable: true, Alpha: >= 0.99f })
         {

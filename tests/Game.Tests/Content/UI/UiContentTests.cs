@@ -15,7 +15,7 @@ public class UiContentTests
     /// <summary>Presses and releases the pointer on a button's centre, as a player's tap.</summary>
     private static void Tap(Runtime runtime, HeadlessHost host, Button button)
     {
-        var centre = RectTransform.Of(button.GameObject).ScreenRect.Center;
+        var centre = UiScene.ScreenPoint(button);
         runtime.Input.SetPointer(true, centre);
         host.Step();
         runtime.Input.SetPointer(false, centre);
@@ -57,7 +57,7 @@ public class UiContentTests
 
         Assert.Equal(3, assets.CurrentLevelIndex.Value);
         Assert.Equal(new Dictionary<string, int> { ["win"] = 2, ["lose"] = 0 }, ui!.PanelsOpened());
-        Assert.Same(ui, runtime.Services.Get<UiScene>());
+        Assert.Equal(2, UiScene.PanelsOpenedOf(runtime)["win"]);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
