@@ -8,7 +8,7 @@ namespace LootReach.Game.Content.UI;
 /// notifications and requests are needed; every other link is optional and its element shows a
 /// sensible default without it.
 /// </summary>
-public sealed class UiLinks
+public sealed record UiLinks
 {
     /// <summary>The state machine's win notification.</summary>
     public required SharedEvent OnLevelWin { get; init; }
