@@ -63,15 +63,19 @@ internal static class ArmVisuals
     }
 
     public static void AddHeadMesh(Runtime runtime, Transform head) =>
-        Mesh(runtime, head, "Mesh", MeshKind.Sphere, Vector3.Zero, new Vector3(0.34f), Palette.Of(runtime).Knuckle);
+        Mesh(runtime, head, "Mesh", MeshKind.Sphere, Vector3.Zero, new Vector3(ArmVisuals.KnuckleDiameter), Palette.Of(runtime).Knuckle);
 
-    public static void AddNozzleMesh(Runtime runtime, Transform tip)
+    /// <summary>
+    /// The vacuum nozzle on an object that copies the tip bone: the bone's origin is its lower end,
+    /// so the nozzle starts <paramref name="boneLength"/> up its +Y (at the tip) and points on along it.
+    /// </summary>
+    public static void AddNozzleMesh(Runtime runtime, Transform tipBoneCopy, float boneLength)
     {
-        // The nozzle points along the tip bone (its +Y): a short neck, a wide mouth and a bright rim.
         var palette = Palette.Of(runtime);
-        Mesh(runtime, tip, "Neck", MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.24f, 0.2f, 0.24f), palette.Nozzle);
-        Mesh(runtime, tip, "Mouth", MeshKind.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(0.46f, 0.18f, 0.46f), palette.Nozzle);
-        Mesh(runtime, tip, "Rim", MeshKind.Cylinder, new Vector3(0, 0.39f, 0), new Vector3(0.5f, 0.05f, 0.5f), palette.NozzleRim);
+        var y = boneLength;
+        Mesh(runtime, tipBoneCopy, "Neck", MeshKind.Cylinder, new Vector3(0, y + 0.08f, 0), new Vector3(0.22f, 0.16f, 0.22f), palette.Nozzle);
+        Mesh(runtime, tipBoneCopy, "Mouth", MeshKind.Cylinder, new Vector3(0, y + 0.24f, 0), new Vector3(0.44f, 0.18f, 0.44f), palette.Nozzle);
+        Mesh(runtime, tipBoneCopy, "Rim", MeshKind.Cylinder, new Vector3(0, y + 0.34f, 0), new Vector3(0.48f, 0.05f, 0.48f), palette.NozzleRim);
     }
 
     private static void Mesh(Runtime runtime, Transform parent, string name, MeshKind kind, Vector3 position, Vector3 scale, Material material)

@@ -29,7 +29,7 @@ public sealed class Palette
     {
         ShadeOpen = Shade("Shade Open", light: 0f);
         ShadeClosed = Shade("Shade Closed", light: 1f);
-        Stick = StickMaterial("Stick", new Color(0.98f, 0.47f, 0.26f), new Color(1f, 0.97f, 0.62f, 1f));
+        Stick = StickMaterial("Stick", new Color(0.98f, 0.47f, 0.26f), new Color(1f, 0.98f, 0.78f, 1f));
         StickGolden = StickMaterial("Stick Golden", new Color(1f, 0.80f, 0.22f), new Color(1f, 1f, 0.85f, 0.95f));
         StickGolden.SetColor("_Emission", new Color(0.18f, 0.11f, 0f));
         Knuckle = new Material("Knuckle", new Color(0.27f, 0.30f, 0.40f));
@@ -130,9 +130,9 @@ public sealed class Palette
         var m = new Material(name, color);
         m.SetColor("_PumpColor", band);
 
-        // Pump values 0 (lower end) … 0.15 (upper end) lie on the stick, so the band covers about half
-        // of it; the rest value 0.65 lies far beyond the upper end.
-        m.SetVector("_PumpSpan", new Vector4(0f, 0.15f, 0f, 0f));
+        // Pump values 0 (lower end) … 0.1 (upper end) lie on the stick, so the band lights most of
+        // it as it passes; the rest value 0.65 lies far beyond the upper end.
+        m.SetVector("_PumpSpan", new Vector4(0f, 0.1f, 0f, 0f));
         m.SetFloat("Pump_Position_Ref", 0.65f);
         return m;
     }
