@@ -35,11 +35,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Texture2D _dot;
     private int _frame;
 
-    public SceneDrawer(GpuResources gpu, Texture2D particleDot)
+    public SceneDrawer(GpuResources gpu, Texture2D particleDot, Logging.Log log)
     {
         _gpu = gpu;
-        _mesh = new LitShader("mesh", ShaderSource.MeshVertex, ShaderSource.LitFragment, instanced: false);
-        _instanced = new LitShader("instanced", ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true);
+        _mesh = new LitShader("mesh", ShaderSource.MeshVertex, ShaderSource.LitFragment, instanced: false, log);
+        _instanced = new LitShader("instanced", ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true, log);
         _batch = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_batch) || _batch.Id == Rlgl.GetShaderIdDefault())
         {
