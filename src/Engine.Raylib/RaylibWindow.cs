@@ -50,7 +50,9 @@ public sealed class RaylibWindow : IDisposable
         _runtime = runtime;
         Options = options;
         var clock = runtime.Time;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: the scene is drawn into a single-sampled render
+        // texture, so a multisampled back buffer would only cost a resolve every frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (clock.VSyncCount > 0)
         {
             flags |= ConfigFlags.VSyncHint;

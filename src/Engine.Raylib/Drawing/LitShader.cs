@@ -47,7 +47,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _values = new Vector4[Names.Length];
     private readonly bool[] _known = new bool[Names.Length];
 
-    public LitShader(string name, string vertex, string fragment, bool instanced, Logging.Log log)
+    public LitShader(string name, string vertex, string fragment, bool instanced, Logging.Log log, ReadOnlySpan<LitUniform> unused = default)
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
@@ -58,7 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
         for (var i = 0; i < Names.Length; i++)
         {
             _locations[i] = Raylib_cs.Raylib.GetShaderLocation(Shader, Names[i]);
-            if (_locations[i] < 0)
+            if (_locations[i] < 0 && !unused.Contains((LitUniform)i))
             {
                 log.Warning($"Lit shader ({name}): uniform '{Names[i]}' is not in the compiled program (unused, or renamed); its values are ignored.");
             }
