@@ -28,7 +28,7 @@ internal sealed class RenderBench : IBenchmark, IDisposable
 
     public string Name => "render";
 
-    public string? SkipReason => RaylibWindow.DisplayProblem();
+    public string? SkipReason => RaylibWindow.DisplayProblem() is null ? null : "no display (DISPLAY is not set); run the bench under xvfb-run -a to measure it";
 
     public (int Warmup, int Frames)? Budget(bool quick) => quick ? (60, 240) : (120, 600);
 
