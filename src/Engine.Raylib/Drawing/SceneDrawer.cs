@@ -37,6 +37,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.8f, 0.8f, 0.8f));
     private Texture2D _dot;
     private int _frame;
+    private int _framesWithoutCamera;
 
     public SceneDrawer(GpuResources gpu, Texture2D particleDot, Logging.Log log)
     {
@@ -84,8 +85,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(bg), ToRl(bgBottom));
         if (cam is null)
         {
+            // A scene may start without a camera for a moment; a whole second without one is a fault.
+            if (++_framesWithoutCamera == 60 && world.Renderers.Count > 0)
+            {
+                runtime.Log.Warning("Nothing in the 3D scene is drawn: no enabled camera (tag one \"MainCamera\").");
+            }
+
             return;
         }
+
+        _framesWithoutCamera = 0;
 
         Rlgl.DrawRenderBatchActive();
         var view = Mirror * cam.ViewMatrix * Mirror;

@@ -174,3 +174,44 @@ public class PointerTests
         Assert.True(f.Runtime.Input.PointerCapturedByUi);
     }
 }
+
+public class WorldSpaceCanvasTests
+{
+    [Fact]
+    public void AWorldSpacePanelIsHitWhereTheCameraSeesItAndOverlaysStayOnTop()
+    {
+        var f = new UiFixture();
+        var camObj = f.Runtime.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        camObj.AddComponent<LootReach.Engine.Rendering.Camera>();
+
+        // A 200×100 unit panel at 0.01 world units per unit (2 × 1 world units), 10 units ahead, 2 to the right.
+        var panel = f.Runtime.CreateObject("Price");
+        panel.Transform.Position = new Vector3(2f, 0f, 10f);
+        panel.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        RectTransform.Of(panel).SizeDelta = new Vector2(200f, 100f);
+        var bg = f.Runtime.CreateObject("Bg", panel.Transform).AddComponent<Image>();
+        bg.RectTransform.Stretch();
+
+        var cam = camObj.GetComponent<LootReach.Engine.Rendering.Camera>()!;
+        var centre = cam.WorldToScreenPoint(new Vector3(2f, 0f, 10f));
+        var left = cam.WorldToScreenPoint(new Vector3(1.05f, 0f, 10f));
+        var outside = cam.WorldToScreenPoint(new Vector3(0.9f, 0f, 10f));
+        var screenCentre = new Vector2(centre.X, centre.Y);
+        Assert.True(centre.X > 270f); // right of the middle, as +X is screen right
+        Assert.Equal("Bg", string.Join(",", f.NamesUnder(screenCentre)));
+        Assert.Equal("Bg", string.Join(",", f.NamesUnder(new Vector2(left.X, left.Y))));
+        Assert.Empty(f.NamesUnder(new Vector2(outside.X, outside.Y)));
+
+        // Behind the camera it is not hit at all.
+        panel.Transform.Position = new Vector3(2f, 0f, -10f);
+        Assert.Empty(f.NamesUnder(screenCentre));
+
+        // An overlay element over the same spot is hit first.
+        panel.Transform.Position = new Vector3(2f, 0f, 10f);
+        f.Image("Hud", new Vector2(0.5f, 0.5f), new Vector2(centre.X - 270f, centre.Y - 480f), new Vector2(40f, 40f));
+        Assert.Equal("Hud,Bg", string.Join(",", f.NamesUnder(screenCentre)));
+    }
+}
