@@ -20,6 +20,9 @@ internal interface IBenchmark
 
     /// <summary>When non-null, the benchmark cannot run here (for example no display); the reason is printed.</summary>
     string? SkipReason => null;
+
+    /// <summary>Warm-up and measured frames when the default counts would take too long (slow frames).</summary>
+    (int Warmup, int Frames)? Budget(bool quick) => null;
 }
 
 /// <summary>Per-frame timing and allocation of one benchmark.</summary>
@@ -93,8 +96,10 @@ internal static class Program
             }
 
             bench.Setup();
-            var m = Harness.Measure(bench.Frame, warmup, frames);
+            var (w, n) = bench.Budget(quick) ?? (warmup, frames);
+            var m = Harness.Measure(bench.Frame, w, n);
             Print(bench, m, json);
+            (bench as IDisposable)?.Dispose();
         }
 
         return 0;

@@ -8,5 +8,6 @@ internal static class Registry
         yield return new Physics.PhysicsStepBench();
         yield return new Tweening.TweenBench();
         yield return new Level.LevelBench();
+        yield return new Render.RenderBench();
     }
 }

@@ -50,7 +50,9 @@ public sealed class RaylibWindow : IDisposable
         _runtime = runtime;
         Options = options;
         var clock = runtime.Time;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: the scene is drawn into a single-sampled render
+        // texture, so a multisampled back buffer would only cost a resolve every frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (clock.VSyncCount > 0)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -72,7 +74,7 @@ public sealed class RaylibWindow : IDisposable
         runtime.Input.ScreenWidth = options.LogicalWidth;
         runtime.Input.ScreenHeight = options.LogicalHeight;
         _font = new FontAtlas(runtime.Log);
-        _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot));
+        _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot), runtime.Log);
         _ui = new UiDrawer(_gpu, _font);
         if (options.Audio)
         {
@@ -135,9 +137,9 @@ public sealed class RaylibWindow : IDisposable
     public void PollInput()
     {
         var input = _runtime.Input;
-        var (offset, scale) = Letterbox();
+        var box = Letterbox();
         var mouse = Raylib_cs.Raylib.GetMousePosition();
-        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), ToLogical(mouse, offset, scale));
+        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), box.WindowToLogical(mouse));
 
         // The desktop platform reports the mouse as one touch; only several points are real touches.
         var count = Raylib_cs.Raylib.GetTouchPointCount();
@@ -146,7 +148,7 @@ public sealed class RaylibWindow : IDisposable
             Span<(int, Vector2)> touches = stackalloc (int, Vector2)[Math.Min(count, 10)];
             for (var i = 0; i < touches.Length; i++)
             {
-                touches[i] = (Raylib_cs.Raylib.GetTouchPointId(i), ToLogical(Raylib_cs.Raylib.GetTouchPosition(i), offset, scale));
+                touches[i] = (Raylib_cs.Raylib.GetTouchPointId(i), box.WindowToLogical(Raylib_cs.Raylib.GetTouchPosition(i)));
             }
 
             input.SetTouches(touches);
@@ -195,11 +197,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Shows the target letterboxed in the window and swaps buffers (waits for the frame rate).</summary>
     public void Present()
     {
-        var (offset, scale) = Letterbox();
+        var r = Letterbox().WindowRect;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dst = new Rectangle(offset.X, offset.Y, Options.LogicalWidth * scale, Options.LogicalHeight * scale);
+        var dst = new Rectangle(r.X, r.Y, r.Z, r.W);
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -260,25 +262,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.CloseWindow();
     }
 
-    private (Vector2 Offset, float Scale) Letterbox()
-    {
-        var ww = (float)Raylib_cs.Raylib.GetScreenWidth();
-        var wh = (float)Raylib_cs.Raylib.GetScreenHeight();
-        var scale = MathF.Min(ww / Options.LogicalWidth, wh / Options.LogicalHeight);
-        if (scale <= 0f)
-        {
-            scale = 1f;
-        }
-
-        var offset = new Vector2((ww - (Options.LogicalWidth * scale)) * 0.5f, (wh - (Options.LogicalHeight * scale)) * 0.5f);
-        return (offset, scale);
-    }
-
-    // Window pixels (origin top-left) → logical pixels (origin bottom-left, +Y up).
-    private Vector2 ToLogical(Vector2 window, Vector2 offset, float scale)
-    {
-        var x = (window.X - offset.X) / scale;
-        var y = (window.Y - offset.Y) / scale;
-        return new Vector2(x, Options.LogicalHeight - y);
-    }
+    // The window's size is read every frame: the window is resizable.
+    private Rendering.Letterbox Letterbox() => Rendering.Letterbox.Fit(
+        new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()),
+        new Vector2(Options.LogicalWidth, Options.LogicalHeight));
 }

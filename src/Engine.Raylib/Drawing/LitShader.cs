@@ -27,9 +27,14 @@ internal enum LitUniform
 }
 
 /// <summary>
-/// One compiled variant of the lit shader with its uniform locations, looked up once and
-/// checked to exist. Values are sent only when they differ from what the program holds.
+/// One compiled variant of the lit shader with its uniform locations, looked up once. Values are
+/// sent only when they differ from what the program holds.
 /// </summary>
+/// <remarks>
+/// The GLSL compiler removes uniforms a variant never reads, so a missing location is not an
+/// error: it is logged once as a warning and values for that slot are dropped. Only a program
+/// that did not compile, or an instanced variant without its matrix attribute, fails.
+/// </remarks>
 internal sealed unsafe class LitShader : IDisposable
 {
     private static readonly string[] Names =
@@ -42,7 +47,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _values = new Vector4[Names.Length];
     private readonly bool[] _known = new bool[Names.Length];
 
-    public LitShader(string name, string vertex, string fragment, bool instanced)
+    public LitShader(string name, string vertex, string fragment, bool instanced, Logging.Log log, ReadOnlySpan<LitUniform> unused = default)
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
@@ -53,9 +58,9 @@ internal sealed unsafe class LitShader : IDisposable
         for (var i = 0; i < Names.Length; i++)
         {
             _locations[i] = Raylib_cs.Raylib.GetShaderLocation(Shader, Names[i]);
-            if (_locations[i] < 0)
+            if (_locations[i] < 0 && !unused.Contains((LitUniform)i))
             {
-                throw new InvalidOperationException($"The {name} variant of the lit shader has no uniform '{Names[i]}'.");
+                log.Warning($"Lit shader ({name}): uniform '{Names[i]}' is not in the compiled program (unused, or renamed); its values are ignored.");
             }
         }
 
@@ -80,10 +85,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Raylib_cs.Material Material;
 
+    /// <summary>Whether the compiled program reads the uniform of a slot.</summary>
+    public bool Has(LitUniform u) => _locations[(int)u] >= 0;
+
     public void Set(LitUniform u, Vector4 v, ShaderUniformDataType type)
     {
         var i = (int)u;
-        if (_known[i] && _values[i] == v)
+        if (_locations[i] < 0 || (_known[i] && _values[i] == v))
         {
             return;
         }

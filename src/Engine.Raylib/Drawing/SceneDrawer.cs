@@ -24,22 +24,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly GpuResources _gpu;
     private readonly LitShader _mesh;
     private readonly LitShader _instanced;
+    private readonly LitShader _meshHole;
+    private readonly LitShader _instancedHole;
     private readonly Shader _batch;
     private readonly Dictionary<(Rendering.Mesh, EMaterial), Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
     private readonly List<Transparent> _transparent = [];
     private readonly List<Transparent> _singles = [];
     private readonly TransparentOrder _order = new();
+    private readonly Comparison<Batch> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<SkinnedMeshRenderer> _skinnedScratch = [];
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.8f, 0.8f, 0.8f));
     private Texture2D _dot;
     private int _frame;
+    private int _framesWithoutCamera;
 
-    public SceneDrawer(GpuResources gpu, Texture2D particleDot)
+    public SceneDrawer(GpuResources gpu, Texture2D particleDot, Logging.Log log)
     {
         _gpu = gpu;
-        _mesh = new LitShader("mesh", ShaderSource.MeshVertex, ShaderSource.LitFragment, instanced: false);
-        _instanced = new LitShader("instanced", ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true);
+        ReadOnlySpan<LitUniform> noHole = [LitUniform.HoleOn, LitUniform.HoleRect];
+        _mesh = new LitShader("mesh", ShaderSource.MeshVertex, ShaderSource.LitFragment, instanced: false, log, noHole);
+        _instanced = new LitShader("instanced", ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true, log, noHole);
+        _meshHole = new LitShader("mesh with hole", ShaderSource.MeshVertex, ShaderSource.LitFragmentHole, instanced: false, log);
+        _instancedHole = new LitShader("instanced with hole", ShaderSource.InstancedVertex, ShaderSource.LitFragmentHole, instanced: true, log);
         _batch = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_batch) || _batch.Id == Rlgl.GetShaderIdDefault())
         {
@@ -78,8 +85,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(bg), ToRl(bgBottom));
         if (cam is null)
         {
+            // A scene may start without a camera for a moment; a whole second without one is a fault.
+            if (++_framesWithoutCamera == 60 && world.Renderers.Count > 0)
+            {
+                runtime.Log.Warning("Nothing in the 3D scene is drawn: no enabled camera (tag one \"MainCamera\").");
+            }
+
             return;
         }
+
+        _framesWithoutCamera = 0;
 
         Rlgl.DrawRenderBatchActive();
         var view = Mirror * cam.ViewMatrix * Mirror;
@@ -93,9 +108,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         SetFrameUniforms(_mesh, world, cam);
         SetFrameUniforms(_instanced, world, cam);
+        SetFrameUniforms(_meshHole, world, cam);
+        SetFrameUniforms(_instancedHole, world, cam);
         var frustum = cam.GetFrustum();
         Collect(world, frustum, cam.Transform.Position);
 
+        // Opaque batches near to far, so the depth test rejects hidden fragments before they are shaded.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_activeBatches).Sort(_byDepth);
         foreach (var b in _activeBatches)
         {
             DrawBatch(b);
@@ -108,7 +127,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_order);
+            // A span sort with a cached comparison: List.Sort(IComparer) makes a delegate per call.
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(_order.Comparison);
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent)
             {
@@ -197,9 +217,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (batch.Count == 0)
             {
                 _activeBatches.Add(batch);
+                batch.Depth = float.MaxValue;
             }
 
             batch.Add(gl, _frame);
+
+            // Farthest reach of the renderer from the eye: small near things sort first, big
+            // surfaces that span the view (street, back walls) last.
+            batch.Depth = MathF.Min(batch.Depth, Vector3.Distance(bounds.Center, cameraPos) + bounds.Extents.Length());
         }
     }
 
@@ -212,10 +237,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
-        Apply(_instanced, b.Material, b.Mesh.Bounds);
+        var shader = HasHole(b.Material) ? _instancedHole : _instanced;
+        Apply(shader, b.Material, b.Mesh.Bounds);
         fixed (Matrix4x4* p = b.Matrices)
         {
-            Raylib_cs.Raylib.DrawMeshInstanced(rm, _instanced.Material, p, b.Count);
+            Raylib_cs.Raylib.DrawMeshInstanced(rm, shader.Material, p, b.Count);
         }
 
         DrawCalls++;
@@ -223,14 +249,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawOne(RMesh mesh, EMaterial mat, in Matrix4x4 glTransposed, in Bounds localBounds)
     {
-        Apply(_mesh, mat, localBounds);
+        var shader = HasHole(mat) ? _meshHole : _mesh;
+        Apply(shader, mat, localBounds);
         var blend = mat.Blend == BlendMode.Additive;
         if (blend)
         {
             Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         }
 
-        Raylib_cs.Raylib.DrawMesh(mesh, _mesh.Material, glTransposed);
+        Raylib_cs.Raylib.DrawMesh(mesh, shader.Material, glTransposed);
         if (blend)
         {
             Raylib_cs.Raylib.EndBlendMode();
@@ -238,6 +265,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         DrawCalls++;
     }
+
+    private static bool HasHole(EMaterial m) => m.GetInt("_Hole_On_Off") == 1;
 
     private static void Apply(LitShader s, EMaterial m, in Bounds localBounds)
     {
@@ -411,6 +440,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _mesh.Dispose();
         _instanced.Dispose();
+        _meshHole.Dispose();
+        _instancedHole.Dispose();
         Raylib_cs.Raylib.UnloadShader(_batch);
     }
 
@@ -425,6 +456,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public int Count;
 
         public int LastFrame;
+
+        // Sort key of this frame (see Collect), world units.
+        public float Depth;
 
         public void Add(in Matrix4x4 m, int frame)
         {
@@ -442,6 +476,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private sealed class TransparentOrder : IComparer<Transparent>
     {
+        public TransparentOrder() => Comparison = Compare;
+
+        public Comparison<Transparent> Comparison { get; }
+
         // Lower sorting order first, then far to near.
         public int Compare(Transparent a, Transparent b) =>
             a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.DistanceSq.CompareTo(a.DistanceSq);

@@ -42,7 +42,15 @@ internal static class ShaderSource
         {
             fragLocal = vertexPosition;
             fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix as the cofactor matrix (the inverse transpose times the
+            // determinant): three cross products instead of an inverse per vertex, which the
+            // software rasteriser runs on one thread. The determinant's sign keeps normals
+            // pointing out through the Z mirror.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            float det = dot(m[0], c0);
+            mat3 cof = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
             fragColor = vec4(1.0);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
@@ -67,7 +75,8 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitFragment = """
+    // The lit fragment shader; "//HOLE" becomes the hole cut in the variant that needs it.
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
@@ -94,8 +103,7 @@ internal static class ShaderSource
         out vec4 finalColor;
         void main()
         {
-            if (uHoleOn == 1 && fragLocal.x > uHoleRect.x && fragLocal.x < uHoleRect.z && fragLocal.y > uHoleRect.y && fragLocal.y < uHoleRect.w)
-                discard;
+            //HOLE
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 base = uColor.rgb * fragColor.rgb;
@@ -122,6 +130,19 @@ internal static class ShaderSource
             finalColor = vec4(lit, uColor.a * fragColor.a * uLightRef * uOpacity);
         }
         """;
+
+    /// <summary>
+    /// The lit fragment shader without the hole. A program that may discard loses the early
+    /// depth test on the software rasteriser (every hidden fragment is shaded), so only surfaces
+    /// with the hole switched on use <see cref="LitFragmentHole"/>.
+    /// </summary>
+    public static readonly string LitFragment = LitFragmentSource.Replace("//HOLE", "", StringComparison.Ordinal);
+
+    /// <summary>The lit fragment shader that cuts "_HoleRect" out of the surface.</summary>
+    public static readonly string LitFragmentHole = LitFragmentSource.Replace(
+        "//HOLE",
+        "if (uHoleOn == 1 && fragLocal.x > uHoleRect.x && fragLocal.x < uHoleRect.z && fragLocal.y > uHoleRect.y && fragLocal.y < uHoleRect.w) discard;",
+        StringComparison.Ordinal);
 
     public const string BatchFragment = """
         #version 330

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LootReach.Engine.UI;
 using Raylib_cs;
-using Image = LootReach.Engine.UI.Image;
 using EColor = LootReach.Engine.Rendering.Color;
+using Image = LootReach.Engine.UI.Image;
 
 namespace LootReach.Engine.Raylib.Drawing;
 
@@ -24,8 +24,10 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
     public void DrawWorld(UiSystem ui, Shader batchShader)
     {
         var any = false;
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
                 any = true;
@@ -44,8 +46,9 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
         _world = true;
         Canvas? current = null;
         var depthOff = false;
-        foreach (var item in ui.DrawList)
+        for (var i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Canvas.RenderMode != CanvasRenderMode.WorldSpace)
             {
                 continue;
@@ -88,8 +91,10 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
         _world = false;
         _height = height;
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
                 continue;
