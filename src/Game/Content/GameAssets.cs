@@ -1,0 +1,98 @@
+using LootReach.Engine.Values;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Content;
+
+/// <summary>
+/// The shared variables and events of one running game — the assets the scenes link their
+/// components through. One instance per runtime (kept in <c>runtime.Services</c>), never static.
+/// </summary>
+public sealed class GameAssets
+{
+    /// <summary>The game state, written by the game manager.</summary>
+    public PL_GameStateVariable GameState { get; } = new("GameState");
+
+    /// <summary>The index of the current level.</summary>
+    public IntVariable CurrentLevelIndex { get; } = new("CurrentLevelIndex");
+
+    /// <summary>Request: start the game.</summary>
+    public SharedEvent RequestGameStart { get; } = new("RequestGameStart");
+
+    /// <summary>Request: start play (leave Idle).</summary>
+    public SharedEvent RequestGameplayStart { get; } = new("RequestGameplayStart");
+
+    /// <summary>Request: the level is won.</summary>
+    public SharedEvent RequestLevelWin { get; } = new("RequestLevelWin");
+
+    /// <summary>Request: the level is lost.</summary>
+    public SharedEvent RequestLevelLose { get; } = new("RequestLevelLose");
+
+    /// <summary>Request: reload the current level.</summary>
+    public SharedEvent RequestRestartLevel { get; } = new("RequestRestartLevel");
+
+    /// <summary>Request: load the next level.</summary>
+    public SharedEvent RequestNextLevel { get; } = new("RequestNextLevel");
+
+    /// <summary>Request: pause (true) or resume (false).</summary>
+    public BoolEvent RequestPause { get; } = new("RequestPause");
+
+    /// <summary>The level manager's level-start notification, which is also the game manager's level-change-end input.</summary>
+    public SharedEvent OnLevelStart { get; } = new("OnLevelStart");
+
+    /// <summary>A loaded level is about to be replaced.</summary>
+    public SharedEvent OnLevelEnd { get; } = new("OnLevelEnd");
+
+    /// <summary>Just before the old level instance is destroyed.</summary>
+    public SharedEvent BeforeUnloadingLevel { get; } = new("BeforeUnloadingLevel");
+
+    /// <summary>Just before the new level is instantiated.</summary>
+    public SharedEvent BeforeLoadingLevel { get; } = new("BeforeLoadingLevel");
+
+    /// <summary>One frame after the new level was instantiated.</summary>
+    public SharedEvent AfterLoadingLevel { get; } = new("AfterLoadingLevel");
+
+    /// <summary>The game has started.</summary>
+    public SharedEvent OnGameStart { get; } = new("OnGameStart");
+
+    /// <summary>Play started.</summary>
+    public SharedEvent OnGameplayStart { get; } = new("OnGameplayStart");
+
+    /// <summary>Play ended.</summary>
+    public SharedEvent OnGameplayEnd { get; } = new("OnGameplayEnd");
+
+    /// <summary>Paused (true) or resumed (false).</summary>
+    public BoolEvent OnGamePause { get; } = new("OnGamePause");
+
+    /// <summary>The level is won.</summary>
+    public SharedEvent OnLevelWin { get; } = new("OnLevelWin");
+
+    /// <summary>The level is lost.</summary>
+    public SharedEvent OnLevelLose { get; } = new("OnLevelLose");
+
+    /// <summary>The current level is being reloaded.</summary>
+    public SharedEvent OnLevelRestart { get; } = new("OnLevelRestart");
+
+    /// <summary>The next level is being loaded.</summary>
+    public SharedEvent OnLoadNextLevel { get; } = new("OnLoadNextLevel");
+
+    /// <summary>Request: fade the screen out over the given seconds.</summary>
+    public FloatEvent RequestFadeOut { get; } = new("RequestFadeOut");
+
+    /// <summary>Request: fade the screen in over the given seconds.</summary>
+    public FloatEvent RequestFadeIn { get; } = new("RequestFadeIn");
+
+    /// <summary>Seconds of each fade of a level change.</summary>
+    public FloatVariable FadeDuration { get; } = new("FadeDuration", 0.5f);
+
+    /// <summary>Smoothing of the drag steering (1 = none).</summary>
+    public FloatVariable Snappiness { get; } = new("Snappiness", 0.5f);
+
+    /// <summary>The published steering vector.</summary>
+    public Vector2Variable InputDirection { get; } = new("InputDirection");
+
+    /// <summary>Start-up flag template: the settings store is loaded (each start-up scene makes its own copy).</summary>
+    public BoolVariable SettingsLoaded { get; } = new("SettingsLoaded");
+
+    /// <summary>Start-up flag template: the level files are read.</summary>
+    public BoolVariable LevelsRead { get; } = new("LevelsRead");
+}

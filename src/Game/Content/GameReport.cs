@@ -1,0 +1,61 @@
+using System.Text;
+using System.Text.Json;
+using LootReach.Engine;
+using LootReach.Game.Content;
+using Pelmora.Flow;
+
+namespace LootReach.Game;
+
+/// <summary>
+/// The summary of a run that the host writes at exit (<c>--report</c>). Fields are added by later
+/// work, never renamed.
+/// </summary>
+/// <param name="State">Name of the game state.</param>
+/// <param name="Level">Index of the current level.</param>
+/// <param name="Frames">Frames run.</param>
+/// <param name="GameTime">Scaled seconds of game time.</param>
+/// <param name="Exceptions">Exceptions caught by the frame loop.</param>
+/// <param name="Warnings">Warning lines logged.</param>
+public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings)
+{
+    /// <summary>Reads the report of <paramref name="runtime"/> now.</summary>
+    public static GameReport Read(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var assets = runtime.Services.Get<GameAssets>();
+        var state = assets?.GameState.Value ?? PL_GameState.Loading;
+        return new GameReport(
+            state.ToString(),
+            assets?.CurrentLevelIndex.Value ?? runtime.Settings.GetInt(PL_LevelManager.currentLevelKey, 0),
+            runtime.Time.FrameCount,
+            Math.Round(runtime.Time.TimeAsDouble, 4),
+            runtime.ExceptionCount,
+            runtime.Log.WarningCount);
+    }
+
+    /// <summary>Writes the fields into an object the caller has opened (so a host can add its own).</summary>
+    public void WriteFields(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteNumber("frames", Frames);
+        writer.WriteNumber("gameTime", GameTime);
+        writer.WriteString("state", State);
+        writer.WriteNumber("level", Level);
+        writer.WriteNumber("exceptions", Exceptions);
+        writer.WriteNumber("warnings", Warnings);
+    }
+
+    /// <summary>The report as one indented JSON object.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            WriteFields(writer);
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,61 @@
+using LootReach.Engine;
+using LootReach.Game.Content;
+using LootReach.Game.Content.Levels;
+using LootReach.Game.Content.Scenes;
+using Pelmora.Flow;
+
+namespace LootReach.Game;
+
+/// <summary>The game's single entry point for a host: reads the level files, registers the scenes and loads the start-up scene.</summary>
+public static class GameSetup
+{
+    /// <summary>
+    /// Reads and validates the level list and every level file of <paramref name="options"/>'
+    /// folder. A fault throws <see cref="LevelCatalogException"/> whose message names each file, JSON
+    /// path and fault; the host prints it and exits with code 2.
+    /// </summary>
+    public static LevelCatalog LoadLevels(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.LevelsFolder is { } folder)
+        {
+            return LevelCatalog.Load(folder, folder.TrimEnd('/', '\\'), []);
+        }
+
+        return LevelCatalog.Load(GameOptions.ShippedLevelsFolder(), "levels", []);
+    }
+
+    /// <summary>
+    /// Sets the game up in <paramref name="runtime"/>: reads the level files (throws
+    /// <see cref="LevelCatalogException"/> on a fault, before anything is changed), stores the
+    /// starting level when one is given, registers the scenes "Startup" and "Main" and loads
+    /// "Startup" (built at the end of the next frame). The shared assets of the game are kept in
+    /// <c>runtime.Services</c> as <see cref="GameAssets"/>.
+    /// </summary>
+    /// <exception cref="LevelCatalogException">A level file is missing or faulty.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><see cref="GameOptions.StartLevel"/> is negative.</exception>
+    public static GameAssets Configure(Runtime runtime, GameOptions options, LevelCatalog? catalog = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.StartLevel is < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.StartLevel, "the starting level index must be 0 or more");
+        }
+
+        catalog ??= LoadLevels(options);
+        var levels = LevelTemplates.BuildSettings(catalog);
+        var assets = new GameAssets();
+        runtime.Services.Set(assets);
+
+        if (options.StartLevel is { } start)
+        {
+            runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, start);
+        }
+
+        runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, assets, levelFilesRead: true));
+        runtime.RegisterScene(GameScenes.Main, rt => GameScenes.BuildMain(rt, assets, levels));
+        runtime.LoadScene(GameScenes.Startup);
+        return assets;
+    }
+}

@@ -1,0 +1,110 @@
+using LootReach.Engine;
+using LootReach.Game.Input;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Content.Scenes;
+
+/// <summary>The scene data of the game: the start-up scene and the game scene "Main", with their links.</summary>
+public static class GameScenes
+{
+    /// <summary>Name of the start-up scene.</summary>
+    public const string Startup = "Startup";
+
+    /// <summary>Name of the game scene.</summary>
+    public const string Main = "Main";
+
+    /// <summary>Builds the start-up scene: the loading manager waiting for the start-up flags, then loading <see cref="Main"/>.</summary>
+    public static void BuildStartup(Runtime runtime, GameAssets assets, bool levelFilesRead)
+    {
+        var obj = runtime.CreateObject("LoadingManager");
+
+        // Per-object copies of the flags, so a later start-up scene starts from false again.
+        var settingsLoaded = assets.SettingsLoaded.CreateInstance().Variable;
+        var levelsRead = assets.LevelsRead.CreateInstance().Variable;
+        obj.AddComponent(new PL_LoadingManager
+        {
+            sceneToLoad = Main,
+            processesToWait = [settingsLoaded, levelsRead],
+        });
+        obj.AddComponent(new StartupTasks
+        {
+            settingsLoaded = settingsLoaded,
+            levelsRead = levelsRead,
+            levelFilesRead = levelFilesRead,
+        });
+    }
+
+    /// <summary>
+    /// Builds "Main": the game manager and level manager linked through <paramref name="assets"/>
+    /// (the level-start notification is the level-change-end input), the steering input, the
+    /// screen fade and, until levels carry their rules, the first-press start of play.
+    /// </summary>
+    public static void BuildMain(Runtime runtime, GameAssets assets, PL_LevelsSettings levels)
+    {
+        var a = assets;
+        var levelObj = runtime.CreateObject("LevelManager");
+        var levelManager = levelObj.AddComponent(new PL_LevelManager
+        {
+            settings = levels,
+            currentLevelIndex = a.CurrentLevelIndex,
+            beforeUnloadingLevelEvent = a.BeforeUnloadingLevel,
+            beforeLoadingLevelEvent = a.BeforeLoadingLevel,
+            afterLoadingLevelEvent = a.AfterLoadingLevel,
+            onLevelStartEvent = a.OnLevelStart,
+            onLevelEndEvent = a.OnLevelEnd,
+            fadeDuration = new Engine.Values.FloatReference(a.FadeDuration),
+            requestFadeOutEvent = a.RequestFadeOut,
+            requestFadeInEvent = a.RequestFadeIn,
+        });
+
+        // The fade registers before the game starts loading, so it hears the first fade-in.
+        var fadeObj = runtime.CreateObject("ScreenFade");
+        fadeObj.AddComponent(new ScreenFade
+        {
+            requestFadeOutEvent = a.RequestFadeOut,
+            requestFadeInEvent = a.RequestFadeIn,
+        });
+
+        var gameObj = runtime.CreateObject("GameManager");
+        gameObj.AddComponent(new PL_GameManager
+        {
+            gameState = a.GameState,
+            levelManager = levelManager,
+            requestGameStartEvent = a.RequestGameStart,
+            requestGameplayStartEvent = a.RequestGameplayStart,
+            requestLevelWinEvent = a.RequestLevelWin,
+            requestLevelLoseEvent = a.RequestLevelLose,
+            requestRestartLevelEvent = a.RequestRestartLevel,
+            requestNextLevelEvent = a.RequestNextLevel,
+            requestPauseEvent = a.RequestPause,
+            onLevelChangeEndEvent = a.OnLevelStart,
+            onGameStartEvent = a.OnGameStart,
+            onGameplayStartEvent = a.OnGameplayStart,
+            onGameplayEndEvent = a.OnGameplayEnd,
+            onGamePauseEvent = a.OnGamePause,
+            onLevelWinEvent = a.OnLevelWin,
+            onLevelLoseEvent = a.OnLevelLose,
+            onLevelRestartEvent = a.OnLevelRestart,
+            onLoadNextLevelEvent = a.OnLoadNextLevel,
+        });
+
+        var inputObj = runtime.CreateObject("InputHandler");
+        var handler = inputObj.AddComponent(new InputHandler
+        {
+            inputType = InputType.Touch,
+            inputManager = new Template("InputManager", root => root.AddComponent(new InputManager
+            {
+                snappiness = a.Snappiness,
+                inputDirection = a.InputDirection,
+            })),
+        });
+        var start = inputObj.AddComponent<StartCallbacks>();
+        start.onStart.Add(handler.Init);
+
+        runtime.CreateObject("FirstPressStarter").AddComponent(new FirstPressStarter
+        {
+            gameState = a.GameState,
+            requestGameplayStartEvent = a.RequestGameplayStart,
+        });
+    }
+}
