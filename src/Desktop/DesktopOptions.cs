@@ -1,0 +1,38 @@
+namespace LootReach.Desktop;
+
+/// <summary>The command line of the desktop game, parsed. Later features add their options here.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder of the settings file (null: the user's data folder).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Start from an empty settings store.</summary>
+    public bool Fresh { get; init; }
+
+    /// <summary>No window and no audio device.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames (null: run until closed; headless runs need it).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds the clock advances each frame (null: real time in a window, 1/60 headless).</summary>
+    public float? FixedDt { get; init; }
+
+    /// <summary>Seed of every random draw.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Recorded input script to play.</summary>
+    public string? InputFile { get; init; }
+
+    /// <summary>PNG written from the last drawn frame.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>JSON summary written at exit ("-" for standard output).</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Demo scene: pieces of loot.</summary>
+    public int DemoLoot { get; init; } = 300;
+
+    /// <summary>Demo scene: the front wall's hole shown.</summary>
+    public bool DemoHole { get; init; } = true;
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Logging;
+using LootReach.Engine.Raylib;
+using LootReach.Engine.Raylib.Demo;
+using LootReach.Engine.Rendering;
+using LootReach.Engine.Settings;
+
+namespace LootReach.Desktop;
+
+/// <summary>
+/// Runs the game: makes the runtime (seed, log, settings store), builds the start scene, then
+/// steps frames in a window or headless until the window closes or the frame budget is spent;
+/// at exit saves the settings, the screenshot and the report.
+/// </summary>
+public sealed class GameHost(DesktopOptions options)
+{
+    /// <summary>The parsed command line.</summary>
+    public DesktopOptions Options { get; } = options;
+
+    /// <summary>Builds the start scene; the renderer demo until the game's scene exists.</summary>
+    public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) => DemoScene.Build(rt, o.DemoLoot, o.DemoHole);
+
+    /// <summary>Adds fields to the exit report.</summary>
+    public Action<Runtime, Dictionary<string, object?>>? ReportFields { get; set; }
+
+    /// <summary>Runs; returns the process exit code.</summary>
+    public int Run()
+    {
+        var o = Options;
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(Console.Error));
+        if (o.Headless && o.Frames is null)
+        {
+            Console.Error.WriteLine("--headless needs --frames N (there is no window to close).");
+            return 2;
+        }
+
+        if (!o.Headless && RaylibWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var dataDir = o.DataDir ?? SettingsStore.DefaultDataDirectory();
+        InputScript? script = null;
+        if (o.InputFile is { } file)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(file), file, 960);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Input script: {e.Message}");
+                return 2;
+            }
+        }
+
+        var runtime = new Runtime(o.Seed, log, l => new SettingsStore(l, Path.Combine(dataDir, SettingsStore.DefaultFileName), load: !o.Fresh));
+        BuildScene(runtime, o);
+        var report = new Dictionary<string, object?>();
+        var frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
+        runtime.Settings.Save();
+
+        if (o.Report is { } target)
+        {
+            report["frames"] = frames;
+            report["gameTime"] = runtime.Time.Time;
+            report["exceptions"] = runtime.ExceptionCount;
+            report["warnings"] = log.WarningCount;
+            var tip = runtime.FindWithTag("Tip");
+            report["tip"] = tip is null ? null : new[] { tip.Transform.Position.X, tip.Transform.Position.Y, tip.Transform.Position.Z };
+            ReportFields?.Invoke(runtime, report);
+            RunReport.Write(target, report);
+        }
+
+        return runtime.ExceptionCount > 0 && (o.Headless || o.Frames is not null) ? 1 : 0;
+    }
+
+    private int RunHeadless(Runtime runtime, InputScript? script)
+    {
+        var dt = Options.FixedDt ?? (1f / 60f);
+        var n = Options.Frames ?? 0;
+        for (var f = 0; f < n; f++)
+        {
+            script?.Apply(f, runtime.Input);
+            runtime.Tick(dt);
+        }
+
+        return n;
+    }
+
+    private int RunWindow(Runtime runtime, InputScript? script, string dataDir, Dictionary<string, object?> report)
+    {
+        using var window = RaylibWindow.Open(runtime);
+        var frame = 0;
+        var last = Stopwatch.GetTimestamp();
+        var drawn = Stopwatch.StartNew();
+        while (!window.ShouldClose && (Options.Frames is not { } max || frame < max))
+        {
+            window.PollInput();
+            script?.Apply(frame, runtime.Input);
+            var now = Stopwatch.GetTimestamp();
+            var dt = Options.FixedDt ?? (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            runtime.BeginFrame(dt);
+            window.Draw();
+            window.Present();
+            runtime.EndFrame();
+            if (window.ScreenshotRequested)
+            {
+                var path = Path.Combine(dataDir, "screenshots", "lootreach-" + frame.ToString(CultureInfo.InvariantCulture) + ".png");
+                if (window.SaveScreenshot(path))
+                {
+                    runtime.Log.Info("Screenshot saved to " + path);
+                }
+            }
+
+            frame++;
+        }
+
+        var seconds = drawn.Elapsed.TotalSeconds;
+        if (Options.Screenshot is { } shot && frame > 0)
+        {
+            window.SaveScreenshot(shot);
+        }
+
+        if (frame > 0)
+        {
+            report["render"] = RenderFacts(runtime, window, frame, seconds);
+        }
+
+        return frame;
+    }
+
+    // What a smoke test checks of the last frame: how many colours it has and the colour at the hole's centre.
+    private static Dictionary<string, object?> RenderFacts(Runtime runtime, RaylibWindow window, int frames, double seconds)
+    {
+        var pixels = window.ReadFrame(out var w, out var h);
+        var colours = new HashSet<int>();
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            colours.Add(pixels[i] | (pixels[i + 1] << 8) | (pixels[i + 2] << 16));
+        }
+
+        var facts = new Dictionary<string, object?>
+        {
+            ["colours"] = colours.Count,
+            ["msPerFrame"] = Math.Round(seconds * 1000.0 / frames, 3),
+            ["drawCalls"] = window.DrawCalls,
+            ["font"] = window.FontPath,
+        };
+        var cam = RenderWorld.Of(runtime).MainCamera;
+        var probe = runtime.Find(DemoScene.HoleProbeName);
+        if (cam is not null && probe is not null)
+        {
+            var s = cam.WorldToScreenPoint(probe.Transform.Position);
+            var x = Math.Clamp((int)s.X, 0, w - 1);
+            var y = Math.Clamp(h - 1 - (int)s.Y, 0, h - 1);
+            var i = ((y * w) + x) * 4;
+            facts["holePixel"] = new[] { (float)x, y };
+            facts["holeColour"] = "#" + pixels[i].ToString("x2", CultureInfo.InvariantCulture) + pixels[i + 1].ToString("x2", CultureInfo.InvariantCulture) + pixels[i + 2].ToString("x2", CultureInfo.InvariantCulture);
+        }
+
+        return facts;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LootReach.Engine.Raylib.Drawing;
+
+/// <summary>Uniform slots of the lit shader, looked up once per program.</summary>
+internal enum LitUniform
+{
+    Color,
+    LightDir,
+    LightColor,
+    AmbientSky,
+    AmbientGround,
+    CameraPos,
+    FogColor,
+    FogEnd,
+    HoleOn,
+    HoleRect,
+    LightRef,
+    Opacity,
+    Pump,
+    PumpSpan,
+    PumpBounds,
+    PumpColor,
+    Emission,
+    Unlit,
+}
+
+/// <summary>
+/// One compiled variant of the lit shader with its uniform locations, looked up once and
+/// checked to exist. Values are sent only when they differ from what the program holds.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private static readonly string[] Names =
+    [
+        "uColor", "uLightDir", "uLightColor", "uAmbientSky", "uAmbientGround", "uCameraPos", "uFogColor", "uFogEnd",
+        "uHoleOn", "uHoleRect", "uLightRef", "uOpacity", "uPump", "uPumpSpan", "uPumpBounds", "uPumpColor", "uEmission", "uUnlit",
+    ];
+
+    private readonly int[] _locations = new int[Names.Length];
+    private readonly Vector4[] _values = new Vector4[Names.Length];
+    private readonly bool[] _known = new bool[Names.Length];
+
+    public LitShader(string name, string vertex, string fragment, bool instanced)
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} variant of the lit shader did not compile (GLSL 330 is needed).");
+        }
+
+        for (var i = 0; i < Names.Length; i++)
+        {
+            _locations[i] = Raylib_cs.Raylib.GetShaderLocation(Shader, Names[i]);
+            if (_locations[i] < 0)
+            {
+                throw new InvalidOperationException($"The {name} variant of the lit shader has no uniform '{Names[i]}'.");
+            }
+        }
+
+        if (instanced)
+        {
+            var attr = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (attr < 0)
+            {
+                throw new InvalidOperationException($"The {name} variant of the lit shader has no attribute 'instanceTransform'.");
+            }
+
+            // SHADER_LOC_VERTEX_INSTANCE_TX: raylib's slot after the bone matrices, not named in the C# enum.
+            Shader.Locs[(int)ShaderLocationIndex.BoneMatrices + 1] = attr;
+        }
+
+        Material = Raylib_cs.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+
+    public Raylib_cs.Material Material;
+
+    public void Set(LitUniform u, Vector4 v, ShaderUniformDataType type)
+    {
+        var i = (int)u;
+        if (_known[i] && _values[i] == v)
+        {
+            return;
+        }
+
+        _known[i] = true;
+        _values[i] = v;
+        switch (type)
+        {
+            case ShaderUniformDataType.Int:
+                Raylib_cs.Raylib.SetShaderValue(Shader, _locations[i], (int)v.X, type);
+                break;
+            case ShaderUniformDataType.Float:
+                Raylib_cs.Raylib.SetShaderValue(Shader, _locations[i], v.X, type);
+                break;
+            case ShaderUniformDataType.Vec2:
+                Raylib_cs.Raylib.SetShaderValue(Shader, _locations[i], new Vector2(v.X, v.Y), type);
+                break;
+            case ShaderUniformDataType.Vec3:
+                Raylib_cs.Raylib.SetShaderValue(Shader, _locations[i], new Vector3(v.X, v.Y, v.Z), type);
+                break;
+            default:
+                Raylib_cs.Raylib.SetShaderValue(Shader, _locations[i], v, type);
+                break;
+        }
+    }
+
+    public void SetFloat(LitUniform u, float v) => Set(u, new Vector4(v, 0, 0, 0), ShaderUniformDataType.Float);
+
+    public void SetInt(LitUniform u, int v) => Set(u, new Vector4(v, 0, 0, 0), ShaderUniformDataType.Int);
+
+    public void SetVec2(LitUniform u, Vector2 v) => Set(u, new Vector4(v, 0, 0), ShaderUniformDataType.Vec2);
+
+    public void SetVec3(LitUniform u, Vector3 v) => Set(u, new Vector4(v, 0), ShaderUniformDataType.Vec3);
+
+    public void SetVec4(LitUniform u, Vector4 v) => Set(u, v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        // The material's shader is unloaded here; keep raylib from freeing it twice.
+        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib_cs.Raylib.UnloadMaterial(Material);
+        Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using LootReach.Engine.Audio;
+using LootReach.Engine.Raylib.Audio;
+using LootReach.Engine.Raylib.Drawing;
+using LootReach.Engine.UI;
+using Raylib_cs;
+
+namespace LootReach.Engine.Raylib;
+
+/// <summary>Settings of the desktop window.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "LootReach";
+
+    /// <summary>Logical width: the scene and UI are drawn at this size and scaled to the window.</summary>
+    public int LogicalWidth { get; init; } = 540;
+
+    /// <summary>Logical height.</summary>
+    public int LogicalHeight { get; init; } = 960;
+
+    /// <summary>Open the sound device (off: silent, no device touched).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The game's window: draws a runtime's scene and UI into a render texture of the logical size,
+/// shows it letterboxed in a resizable window, feeds the pointer (mapped back to logical pixels,
+/// origin bottom-left), touches and keys into the runtime, and plays its audio.
+/// </summary>
+/// <remarks>
+/// Per frame: <see cref="PollInput"/> before <see cref="Runtime.BeginFrame"/>, then
+/// <see cref="Draw"/> and <see cref="Present"/> before <see cref="Runtime.EndFrame"/>.
+/// <see cref="Dispose"/> frees every GPU resource before it closes the window.
+/// </remarks>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly GpuResources _gpu = new();
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private readonly FontAtlas _font;
+    private readonly RaylibAudioOutput? _audio;
+    private RenderTexture2D _target;
+    private bool _focused = true;
+    private bool _closed;
+
+    private RaylibWindow(Runtime runtime, WindowOptions options)
+    {
+        _runtime = runtime;
+        Options = options;
+        var clock = runtime.Time;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (clock.VSyncCount > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.LogicalWidth, options.LogicalHeight, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3?). Run with --headless to play without one.");
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(options.LogicalWidth / 4, options.LogicalHeight / 4);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(clock.TargetFrameRate);
+        _target = Raylib_cs.Raylib.LoadRenderTexture(options.LogicalWidth, options.LogicalHeight);
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        runtime.Input.ScreenWidth = options.LogicalWidth;
+        runtime.Input.ScreenHeight = options.LogicalHeight;
+        _font = new FontAtlas(runtime.Log);
+        _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot));
+        _ui = new UiDrawer(_gpu, _font);
+        if (options.Audio)
+        {
+            _audio = new RaylibAudioOutput(runtime.Log);
+            AudioSystem.Of(runtime).Output = _audio;
+        }
+    }
+
+    /// <summary>The options the window was opened with.</summary>
+    public WindowOptions Options { get; }
+
+    /// <summary>Whether the user asked to close the window.</summary>
+    public bool ShouldClose => _closed || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>True in the frame Esc was pressed (the game's pause request).</summary>
+    public bool PauseRequested { get; private set; }
+
+    /// <summary>True in the frame F12 was pressed (save a screenshot).</summary>
+    public bool ScreenshotRequested { get; private set; }
+
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>The font file in use (null: built-in).</summary>
+    public string? FontPath => _font.Path;
+
+    /// <summary>
+    /// Opens the window for <paramref name="runtime"/>. Fails with a clear message when there is
+    /// no display (opening one without it would crash the process).
+    /// </summary>
+    public static RaylibWindow Open(Runtime runtime, WindowOptions? options = null)
+    {
+        if (DisplayProblem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        return new RaylibWindow(runtime, options ?? new WindowOptions());
+    }
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)
+            ? "No display: DISPLAY is not set. Run with --headless to play without a window, or start under xvfb-run."
+            : null;
+    }
+
+    /// <summary>Reads the pointer, touches, keys and focus into the runtime for the next frame.</summary>
+    public void PollInput()
+    {
+        var input = _runtime.Input;
+        var (offset, scale) = Letterbox();
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), ToLogical(mouse, offset, scale));
+
+        // The desktop platform reports the mouse as one touch; only several points are real touches.
+        var count = Raylib_cs.Raylib.GetTouchPointCount();
+        if (count > 1)
+        {
+            Span<(int, Vector2)> touches = stackalloc (int, Vector2)[Math.Min(count, 10)];
+            for (var i = 0; i < touches.Length; i++)
+            {
+                touches[i] = (Raylib_cs.Raylib.GetTouchPointId(i), ToLogical(Raylib_cs.Raylib.GetTouchPosition(i), offset, scale));
+            }
+
+            input.SetTouches(touches);
+        }
+        else
+        {
+            input.SetTouches([]);
+        }
+
+        PauseRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        ScreenshotRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.SendApplicationPause(!focused);
+        }
+    }
+
+    /// <summary>Draws the scene and the UI into the logical-size target.</summary>
+    public void Draw()
+    {
+        var w = Options.LogicalWidth;
+        var h = Options.LogicalHeight;
+        var ui = UiSystem.Of(_runtime);
+        ui.Layout();
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        _scene.Draw(_runtime, w, h);
+        _ui.DrawWorld(ui, _scene.BatchShader);
+        SceneDrawer.Restore2D(w, h);
+        _ui.DrawOverlay(ui, h);
+        Raylib_cs.Raylib.EndTextureMode();
+        AudioSystem.Of(_runtime).Output.Update();
+    }
+
+    /// <summary>Shows the target letterboxed in the window and swaps buffers (waits for the frame rate).</summary>
+    public void Present()
+    {
+        var (offset, scale) = Letterbox();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dst = new Rectangle(offset.X, offset.Y, Options.LogicalWidth * scale, Options.LogicalHeight * scale);
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the last drawn frame (the logical-size target) as a PNG; makes the folder. False on failure.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            _runtime.Log.Warning($"Screenshot: could not write '{full}'.");
+        }
+
+        return ok;
+    }
+
+    /// <summary>The last drawn frame as RGBA bytes, top row first.</summary>
+    public unsafe byte[] ReadFrame(out int width, out int height)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        width = image.Width;
+        height = image.Height;
+        var bytes = new Span<byte>(image.Data, width * height * 4).ToArray();
+        Raylib_cs.Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    /// <summary>Frees GPU and audio resources, then closes the window.</summary>
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        if (_audio is not null)
+        {
+            AudioSystem.Of(_runtime).Output = new NullAudioOutput();
+            _audio.Dispose();
+        }
+
+        _scene.Dispose();
+        _gpu.Dispose();
+        _font.Dispose();
+        Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private (Vector2 Offset, float Scale) Letterbox()
+    {
+        var ww = (float)Raylib_cs.Raylib.GetScreenWidth();
+        var wh = (float)Raylib_cs.Raylib.GetScreenHeight();
+        var scale = MathF.Min(ww / Options.LogicalWidth, wh / Options.LogicalHeight);
+        if (scale <= 0f)
+        {
+            scale = 1f;
+        }
+
+        var offset = new Vector2((ww - (Options.LogicalWidth * scale)) * 0.5f, (wh - (Options.LogicalHeight * scale)) * 0.5f);
+        return (offset, scale);
+    }
+
+    // Window pixels (origin top-left) → logical pixels (origin bottom-left, +Y up).
+    private Vector2 ToLogical(Vector2 window, Vector2 offset, float scale)
+    {
+        var x = (window.X - offset.X) / scale;
+        var y = (window.Y - offset.Y) / scale;
+        return new Vector2(x, Options.LogicalHeight - y);
+    }
+}

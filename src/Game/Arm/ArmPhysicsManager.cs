@@ -1,0 +1,228 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Physics;
+using LootReach.Engine.Tweening;
+using LootReach.Engine.Values;
+
+namespace LootReach.Game.Arm;
+
+/// <summary>
+/// The physical arm: a vertical chain of sticks on hinge joints between a base joint and the head
+/// body, built from the stick count, and the pump wave that runs along it on every collect.
+/// </summary>
+/// <remarks>
+/// After <see cref="Init"/> the chain is laid out straight and held still for 1 s (base kinematic);
+/// then the base is released and the head rises to <see cref="headPosition"/>'s height over 2 s
+/// while the sticks follow through their joints.
+/// </remarks>
+public sealed partial class ArmPhysicsManager : Component
+{
+    private const float HoldSeconds = 1f;
+    private const float RiseSeconds = 2f;
+
+    // Share of the chain's full length the head may be steered away from the base.
+    private const float ReachShare = 0.97f;
+
+    /// <summary>Template of one stick: hinge joint, rigid body, box collider, <see cref="ArmStickManager"/>, <see cref="PumpActivation"/>.</summary>
+    public Template? stickTemplate;
+
+    /// <summary>The joint at the bottom of the arm; its object carries a rigid body.</summary>
+    public HingeJoint? baseJoint;
+
+    /// <summary>The head at the top of the arm (the body the steering moves).</summary>
+    public Rigidbody? headBody;
+
+    /// <summary>Number of sticks; truncated to a whole number when read.</summary>
+    public FloatVariable? stickCount;
+
+    /// <summary>The chain from the base upwards; the last entry is the head-end piece.</summary>
+    public List<HingeJoint> _currentSticks = [];
+
+    /// <summary>Length of one stick in world units; also the spacing of the chain.</summary>
+    public float armSize = 0.6f;
+
+    /// <summary>Template of the last joint piece of the chain (a hinge joint and a rigid body).</summary>
+    public Template? tipManager;
+
+    /// <summary>Its world height is the height the head rises to after building.</summary>
+    public Transform? headPosition;
+
+    /// <summary>
+    /// Told the base joint's world position once the chain is built (the van keeps it as the place
+    /// the arm folds back to).
+    /// </summary>
+    public CallbackList<Vector3> onBaseJointPlaced = new();
+
+    /// <summary>Number of sticks in the chain now (the head-end piece not counted).</summary>
+    public int CurrentStickCount => Math.Max(0, _currentSticks.Count - 1);
+
+    /// <summary>Builds the chain from the stick count (a chain built before is taken down first).</summary>
+    public void Init()
+    {
+        if (!CanBuild())
+        {
+            return;
+        }
+
+        RemoveSticks(_currentSticks.Count);
+        _currentSticks = [];
+        AddSticks(ReadStickCount());
+        SetConfigurations();
+        ArmStickManagers.Clear();
+        GameObject.GetComponentsInChildren(ArmStickManagers);
+        onBaseJointPlaced.Invoke(baseJoint!.Transform.Position);
+    }
+
+    /// <summary>
+    /// The stick count changed during a level: the chain is rebuilt with the new count, straight up
+    /// from where the base stands now, with the head put on its top; then it is held and released as
+    /// after <see cref="Init"/>. Before <see cref="Init"/> nothing happens (the count is read then).
+    /// </summary>
+    public void OnStickCountChanged()
+    {
+        if (_currentSticks.Count == 0 || !CanBuild())
+        {
+            return;
+        }
+
+        var count = ReadStickCount();
+        if (count == CurrentStickCount)
+        {
+            return;
+        }
+
+        RemoveSticks(_currentSticks.Count);
+        var basePosition = baseJoint!.Transform.Position;
+        var head = headBody!;
+        head.KillTweens();
+        head.IsKinematic = true;
+        head.Position = basePosition + new Vector3(0, armSize * (count + 1), 0);
+        AddSticks(count);
+        SetConfigurations();
+
+        // Only the new pieces: the old ones are still in the hierarchy until the end of the frame.
+        ArmStickManagers.Clear();
+        foreach (var piece in _currentSticks)
+        {
+            var pump = piece.GameObject.GetComponent<PumpActivation>();
+            if (pump is not null && pump.IsActiveAndEnabled)
+            {
+                ArmStickManagers.Add(pump);
+            }
+        }
+    }
+
+    private bool CanBuild()
+    {
+        if (baseJoint.Exists() && headBody.Exists() && stickTemplate is not null && tipManager is not null
+            && baseJoint.GameObject.GetComponent<Rigidbody>() is not null)
+        {
+            return true;
+        }
+
+        Runtime.Log.Warning($"ArmPhysicsManager on {GameObject.Path}: the base joint (with its rigid body), the head body and both templates must be set; no arm built.");
+        return false;
+    }
+
+    private int ReadStickCount()
+    {
+        var value = stickCount?.Value ?? 0f;
+        return float.IsFinite(value) ? Math.Clamp((int)value, 0, 1000) : 0;
+    }
+
+    /// <summary>Lays out <paramref name="amount"/> sticks and a head-end piece straight up to one stick length below the head.</summary>
+    private void AddSticks(int amount)
+    {
+        var baseBody = baseJoint!.GameObject.GetComponent<Rigidbody>()!;
+        baseBody.IsKinematic = true;
+        var p = baseJoint.Transform.Position;
+        var h = headBody!.Position.Y;
+        var a = h - (armSize * (amount + 1));
+        baseJoint.Transform.Position = new Vector3(p.X, a, p.Z);
+        for (var i = 0; i <= amount; i++)
+        {
+            var piece = i < amount ? InstantiateArmStick() : InstantiateTip();
+            piece.Transform.Position = new Vector3(p.X, a + (armSize * i), p.Z);
+            if (_currentSticks.Count > 0)
+            {
+                _currentSticks[^1].ConnectedBody = piece.GameObject.GetComponent<Rigidbody>();
+            }
+
+            _currentSticks.Add(piece);
+        }
+    }
+
+    /// <summary>Takes <paramref name="amount"/> pieces off the base end of the chain and destroys them.</summary>
+    private void RemoveSticks(int amount)
+    {
+        amount = Math.Min(amount, _currentSticks.Count);
+        for (var i = 0; i < amount; i++)
+        {
+            var piece = _currentSticks[i];
+            if (piece.Exists())
+            {
+                // Out of the world at once: until the end of the frame it would still pull and push the new chain.
+                piece.GameObject.SetActive(false);
+                Runtime.Destroy(piece.GameObject);
+            }
+        }
+
+        _currentSticks.RemoveRange(0, amount);
+    }
+
+    private HingeJoint InstantiateArmStick()
+    {
+        var stick = Runtime.Instantiate(stickTemplate!, Transform);
+        var joint = RequireJoint(stick);
+        var manager = stick.GetComponent<ArmStickManager>();
+        if (manager is not null)
+        {
+            manager.size = armSize;
+            manager.Refresh();
+        }
+
+        return joint;
+    }
+
+    private HingeJoint InstantiateTip() => RequireJoint(Runtime.Instantiate(tipManager!, Transform));
+
+    private static HingeJoint RequireJoint(GameObject piece) =>
+        piece.GetComponent<HingeJoint>() ?? piece.AddComponent<HingeJoint>();
+
+    private void SetConfigurations()
+    {
+        baseJoint!.GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+        baseJoint.ConnectedBody = _currentSticks[0].GameObject.GetComponent<Rigidbody>();
+        _currentSticks[^1].ConnectedBody = headBody;
+        ConfigureReach();
+        CancelInvoke(nameof(ENableJoint));
+        Invoke(nameof(ENableJoint), HoldSeconds);
+    }
+
+    // Releases the base and raises the head to its working height.
+    private void ENableJoint()
+    {
+        if (!baseJoint.Exists() || !headBody.Exists())
+        {
+            return;
+        }
+
+        baseJoint.GameObject.GetComponent<Rigidbody>()!.IsKinematic = false;
+        if (headPosition.Exists())
+        {
+            headBody.KillTweens();
+            headBody.TweenMoveY(headPosition.Position.Y, RiseSeconds);
+        }
+    }
+
+    // The head may not be steered further from the base than the chain reaches.
+    private void ConfigureReach()
+    {
+        var steering = headBody!.GameObject.GetComponent<MoveTarget>();
+        if (steering is not null)
+        {
+            steering.reachOrigin = baseJoint!.Transform;
+            steering.reach = armSize * _currentSticks.Count * ReachShare;
+        }
+    }
+}

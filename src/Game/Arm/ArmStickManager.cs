@@ -1,0 +1,83 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Physics;
+
+namespace LootReach.Game.Arm;
+
+/// <summary>Sizes one stick of the arm: its hinge anchor, its collider and its meshes follow <see cref="size"/>.</summary>
+public sealed class ArmStickManager : Component
+{
+    /// <summary>The stick's visible mesh.</summary>
+    public Transform? boneMesh;
+
+    /// <summary>The visible knuckle at the stick's upper end.</summary>
+    public Transform? jointMesh;
+
+    /// <summary>The stick's own hinge joint.</summary>
+    public HingeJoint? joint;
+
+    /// <summary>Stick length in world units; set before <see cref="Refresh"/>.</summary>
+    public float size = 1f;
+
+    /// <summary>The stick's collider.</summary>
+    public BoxCollider? collider;
+
+    /// <summary>Fits the joint, the collider and the meshes to <see cref="size"/> (a missing part is skipped).</summary>
+    public void Refresh()
+    {
+        HandleJoint();
+        ChangeColliderSize();
+        ChangeColliderCenter();
+        ChangeBoneCenter();
+        ChangeBoneSize();
+        ChangeJointMeshCenter();
+    }
+
+    private void HandleJoint()
+    {
+        if (joint.Exists())
+        {
+            joint.Anchor = new Vector3(0, size, 0);
+        }
+    }
+
+    private void ChangeColliderSize()
+    {
+        if (collider.Exists())
+        {
+            collider.Size = collider.Size with { Y = size };
+        }
+    }
+
+    private void ChangeColliderCenter()
+    {
+        if (collider.Exists())
+        {
+            collider.Center = collider.Center with { Y = size * 0.5f };
+        }
+    }
+
+    private void ChangeBoneCenter()
+    {
+        if (boneMesh.Exists())
+        {
+            boneMesh.LocalPosition = boneMesh.LocalPosition with { Y = 0 };
+        }
+    }
+
+    private void ChangeBoneSize()
+    {
+        if (boneMesh.Exists())
+        {
+            boneMesh.LocalScale = boneMesh.LocalScale with { Y = size };
+        }
+    }
+
+    private void ChangeJointMeshCenter()
+    {
+        if (jointMesh.Exists())
+        {
+            jointMesh.LocalPosition = jointMesh.LocalPosition with { Y = size + 0.1f };
+        }
+    }
+}

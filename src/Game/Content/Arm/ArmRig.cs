@@ -1,0 +1,122 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Values;
+using LootReach.Game.Arm;
+using LootReach.Game.Kinematics;
+
+namespace LootReach.Game.Content.Arm;
+
+/// <summary>
+/// The arm's scene bindings: builds the chain and the IK bones when play starts, lets the visible
+/// tip follow the tip bone, and (until the vacuum does it) switches the vacuum flag with the pointer.
+/// </summary>
+public sealed class ArmRig : Component
+{
+    private Action? _onGameplayStarted;
+    private Action? _onArmInitiated;
+
+    /// <summary>The physical chain.</summary>
+    public ArmPhysicsManager Physics { get; private set; } = null!;
+
+    /// <summary>The head's steering.</summary>
+    public MoveTarget Steering { get; private set; } = null!;
+
+    /// <summary>The IK bone builder.</summary>
+    public ArmGenerator Generator { get; private set; } = null!;
+
+    /// <summary>The IK solver on the head.</summary>
+    public IKSolver Solver { get; private set; } = null!;
+
+    /// <summary>The visible tip that follows the tip bone.</summary>
+    public BoneCopy VisibleTip { get; private set; } = null!;
+
+    /// <summary>The shared values the arm uses.</summary>
+    public ArmVariables Variables { get; private set; } = null!;
+
+    /// <summary>The gameplay-start notification; the arm is built when it is raised. May be unset.</summary>
+    public SharedEvent? gameplayStarted;
+
+    /// <summary>While true, pressing the pointer switches the vacuum flag on and releasing it off.</summary>
+    public bool pressSetsVacuum = true;
+
+    /// <summary>Where the object tagged "Tip" was when play of this arm started, or null before.</summary>
+    public Vector3? TipStart { get; private set; }
+
+    /// <summary>Where the object tagged "Tip" is now, or null when there is none.</summary>
+    public Vector3? TipPosition => Runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position;
+
+    /// <summary>Builds the chain and the IK bones for the current stick count (play starts).</summary>
+    public void Init()
+    {
+        Physics.Init();
+        var sticks = Physics.CurrentStickCount;
+        Generator.bonesNumber ??= new FloatVariable("bonesNumber");
+        Generator.bonesNumber.Value = sticks + 1;
+        Generator.CreateArm();
+        TipStart = TipPosition;
+    }
+
+    /// <summary>Sets the links of a rig added to a live object, re-registering its handlers.</summary>
+    internal void Link(ArmPhysicsManager physics, MoveTarget steering, ArmGenerator generator, IKSolver solver, BoneCopy visibleTip, ArmVariables variables, SharedEvent? started)
+    {
+        OnDisable();
+        Physics = physics;
+        Steering = steering;
+        Generator = generator;
+        Solver = solver;
+        VisibleTip = visibleTip;
+        Variables = variables;
+        gameplayStarted = started;
+        if (IsActiveAndEnabled)
+        {
+            OnEnable();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (Solver is null)
+        {
+            return;
+        }
+
+        _onGameplayStarted ??= Init;
+        _onArmInitiated ??= VisibleTip.Init;
+        gameplayStarted?.Register(_onGameplayStarted);
+        Solver.onArmInitiated?.Register(_onArmInitiated);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_onGameplayStarted is not null)
+        {
+            gameplayStarted?.Unregister(_onGameplayStarted);
+        }
+
+        if (_onArmInitiated is not null)
+        {
+            Solver?.onArmInitiated?.Unregister(_onArmInitiated);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!pressSetsVacuum)
+        {
+            return;
+        }
+
+        var input = Runtime.Input;
+        if (input.GetPointerDown())
+        {
+            Variables.IsVacuuming.Value = true;
+        }
+        else if (input.GetPointerUp())
+        {
+            Variables.IsVacuuming.Value = false;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Values;
+
+namespace LootReach.Game.Kinematics;
+
+/// <summary>
+/// Iterative reaching solver for a chain of bones. It sits on the target object: whenever the
+/// target has moved, every bone's pivot is re-placed and re-oriented so that the chain's far end
+/// reaches the target, with <see cref="poleTarget"/> setting the initial bend.
+/// </summary>
+/// <remarks>
+/// Bone 0 is the tip end, the last bone the root end. After <see cref="OnStart"/> every entry
+/// refers to a pivot whose up direction points from its tip-side neighbour back towards the root;
+/// the tip-side end of bone k lies at its position minus its up times its length.
+/// Runs in the per-frame update, never in the physics step.
+/// </remarks>
+public sealed partial class IKSolver : Component
+{
+    /// <summary>Tag of the object that marks the far end of bone 0.</summary>
+    public const string TipTag = "Tip";
+
+    // Squared distance below which two positions count as the same (the engine's vector equality).
+    internal const float SamePositionSqr = 9.99999944E-11f;
+
+    /// <summary>The bones, tip end first. Filled by <see cref="StartInit"/>.</summary>
+    public List<Bone> bones = [];
+
+    /// <summary>The object tagged "Tip": the far end of bone 0.</summary>
+    public Transform? endPointOfLastBone;
+
+    /// <summary>Sets the direction the chain is first laid towards in every solve.</summary>
+    public Transform? poleTarget;
+
+    /// <summary>Reaching passes per solve; more than the number of bones counts as that number.</summary>
+    public int iterations = 10;
+
+    /// <summary>Authoring preview switch; there is no authoring mode in a game build.</summary>
+    public bool enable;
+
+    /// <summary>Set by <see cref="OnStart"/>; nothing is solved before.</summary>
+    public bool IsStarted;
+
+    /// <summary>True once pivots exist, so <see cref="ResetHierarchy"/> has something to undo.</summary>
+    public bool needResetOption;
+
+    /// <summary>Target position at the last solve.</summary>
+    public Vector3 lastTargetPosition;
+
+    /// <summary>True once the pivots exist.</summary>
+    public bool editorInitialized;
+
+    /// <summary>Parent whose children are the bones.</summary>
+    public Transform? boneParent;
+
+    /// <summary>Raised when the bone list has been built; may be left unset.</summary>
+    public SharedEvent? onArmInitiated;
+
+    /// <summary>Number of full solves so far (diagnostics and tests).</summary>
+    public int SolveCount { get; private set; }
+
+    /// <summary>
+    /// Collects the bones 0.2 s from now and, when <paramref name="start"/> is true, makes the pivots
+    /// and solves 0.3 s from now (scaled time), so that children destroyed this frame are gone first.
+    /// </summary>
+    public void InitBones(bool start)
+    {
+        Invoke(nameof(StartInit), 0.2f);
+        if (start)
+        {
+            Invoke(nameof(OnStart), 0.3f);
+        }
+    }
+
+    /// <summary>Makes the pivots (once) and solves; from then on the solver follows its target.</summary>
+    public void OnStart()
+    {
+        lastTargetPosition = Transform.Position;
+        if (!editorInitialized)
+        {
+            Initialize();
+            Solve();
+        }
+
+        IsStarted = true;
+    }
+
+    /// <summary>
+    /// Marks the entry whose bone is <paramref name="bone1"/> as frozen: the solver no longer moves
+    /// it. After <see cref="OnStart"/> the entries hold the pivots, so pass a pivot.
+    /// </summary>
+    public void freeze(Transform bone1)
+    {
+        foreach (var b in bones)
+        {
+            if (ReferenceEquals(b.bone, bone1))
+            {
+                b.update = true;
+            }
+        }
+    }
+
+    /// <summary>Undoes the pivots: every bone gets its pivot's parent and its recorded pose back.</summary>
+    public void ResetHierarchy()
+    {
+        foreach (var b in bones)
+        {
+            var pivot = b.bone;
+            if (!pivot.Exists() || pivot.ChildCount == 0)
+            {
+                continue;
+            }
+
+            var bone = pivot.GetChild(0);
+            bone.SetParent(pivot.Parent, worldPositionStays: true);
+            Runtime.Destroy(pivot.GameObject);
+            b.bone = bone;
+            bone.SetPositionAndRotation(b.origPos, b.origRot);
+            bone.LocalScale = b.origScale;
+        }
+
+        enable = false;
+        editorInitialized = false;
+        lastTargetPosition = Vector3.Zero;
+        needResetOption = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!IsStarted)
+        {
+            return;
+        }
+
+        if (Vector3.DistanceSquared(Transform.Position, lastTargetPosition) >= SamePositionSqr)
+        {
+            Solve();
+        }
+    }
+
+    private void StartInit()
+    {
+        var count = boneParent.Exists() ? boneParent.ChildCount : 0;
+        bones = new List<Bone>(count);
+        endPointOfLastBone = Runtime.FindWithTag(TipTag)?.Transform;
+        for (var i = 0; i < count; i++)
+        {
+            bones.Add(new Bone { bone = boneParent!.GetChild(count - 1 - i) });
+        }
+
+        onArmInitiated?.Raise();
+    }
+}
