@@ -19,10 +19,10 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(options);
         if (options.LevelsFolder is { } folder)
         {
-            return LevelCatalog.Load(folder, folder.TrimEnd('/', '\\'), []);
+            return LevelCatalog.Load(folder, folder.TrimEnd('/', '\\'), Content.Loot.LootTemplates.Names);
         }
 
-        return LevelCatalog.Load(GameOptions.ShippedLevelsFolder(), "levels", []);
+        return LevelCatalog.Load(GameOptions.ShippedLevelsFolder(), "levels", Content.Loot.LootTemplates.Names);
     }
 
     /// <summary>

@@ -72,6 +72,7 @@ public static class LevelTemplates
         var random = new Random(level.Seed);
         BoxPart.Create(runtime, root.Transform, GroundName, new Vector3(0f, -0.05f, 4f), new Vector3(80f, 0.1f, 48f), GroundColor);
         BuildBuilding(runtime, root.Transform, level, random);
+        Heist.HeistContent.AddTo(root, level);
         BuildVan(runtime, root.Transform, level.Van.Position);
         BuildPoliceCar(runtime, root.Transform, level.PolicePosition);
     }

@@ -71,7 +71,11 @@ public sealed record SpawnerSpec(
     Vector3 Offset,
     float Radius,
     float Space,
-    Vector3 CubeDimension);
+    Vector3 CubeDimension)
+{
+    /// <summary>Seed of this spawner's draws; null derives one from the level's seed and the spawner's place.</summary>
+    public int? Seed { get; init; }
+}
 
 /// <summary>The van's start and parking positions.</summary>
 public sealed record VanSpec(Vector3 Position, Vector3 ParkPosition);

@@ -86,7 +86,10 @@ public static class LevelFileReader
             s.Vector3("offset", default),
             s.Float("radius", 0f, 0f, 100f),
             s.Float("space", 0f, 0f, 10f),
-            cube);
+            cube)
+        {
+            Seed = s.Has("seed") ? s.Int("seed") : null,
+        };
     }
 
     private static System.Numerics.Vector3 ReadPositiveSize(JsonNode node, string name)

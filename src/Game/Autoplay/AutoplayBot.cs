@@ -1,0 +1,279 @@
+using System.Numerics;
+using LootReach.Engine;
+
+namespace LootReach.Game.Autoplay;
+
+/// <summary>
+/// A bot that plays through the real input path, as a test instrument and a demo: it taps to start
+/// play, then holds the pointer down (the vacuum on) and drags it so that the tip heads for the
+/// nearest loot it can see.
+/// </summary>
+/// <remarks>
+/// <para>It never calls game code. Before every frame's components run it reads the scene (the
+/// object tagged "Tip" and the active objects tagged "Collectable") and writes the pointer with
+/// <see cref="InputState.SetPointer"/>, which the runtime reads at the start of the next frame,
+/// exactly as a backend feeds a finger.</para>
+/// <para>Only the direction of a drag steers the arm (the head moves at a constant speed along the
+/// finger's latest movement, world X right and Y up, as the screen), so the bot moves the pointer a
+/// few pixels a frame along the world direction from the tip to the target. Near the screen's edge
+/// it lifts the finger for one frame and presses again at the centre. When the tip makes no progress
+/// towards a target for a while (an obstacle in the way) that target is set aside for some seconds.</para>
+/// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
+/// </remarks>
+public sealed class AutoplayBot
+{
+    private readonly Runtime _runtime;
+    private readonly Action _onBeforeFrame;
+    private readonly List<GameObject> _candidates = [];
+    private readonly Dictionary<long, double> _setAside = [];
+    private readonly List<long> _expired = [];
+    private Phase _phase;
+    private int _phaseFrames;
+    private Vector2 _pointer;
+    private bool _down;
+    private GameObject? _target;
+    private float _bestDistance;
+    private int _framesWithoutProgress;
+    private bool _attached;
+
+    /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
+    public AutoplayBot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _onBeforeFrame = OnBeforeFrame;
+    }
+
+    private enum Phase
+    {
+        Waiting,
+        TapDown,
+        TapUp,
+        Holding,
+        Lifted,
+    }
+
+    /// <summary>Frames to wait before the first tap (the level loads and fades in).</summary>
+    public int StartDelayFrames { get; set; } = 45;
+
+    /// <summary>Pixels the pointer moves per frame while steering.</summary>
+    public float DragPixelsPerFrame { get; set; } = 3f;
+
+    /// <summary>Distance (world units) under which the tip counts as on its target and the finger rests.</summary>
+    public float ArriveDistance { get; set; } = 0.05f;
+
+    /// <summary>Frames without the tip getting closer to its target before that target is set aside.</summary>
+    public int StuckFrames { get; set; } = 150;
+
+    /// <summary>Seconds (scaled) a target that could not be reached is ignored.</summary>
+    public float SetAsideSeconds { get; set; } = 6f;
+
+    /// <summary>Tag of the object whose position is the vacuum's tip.</summary>
+    public string TipTag { get; set; } = "Tip";
+
+    /// <summary>Tag of the loot to steer to.</summary>
+    public string LootTag { get; set; } = "Collectable";
+
+    /// <summary>
+    /// Whether an object can be seen (for example inside the main camera's view); null counts every
+    /// active piece of loot as seen.
+    /// </summary>
+    public Func<GameObject, bool>? CanSee { get; set; }
+
+    /// <summary>The loot the bot steers to now, or null.</summary>
+    public GameObject? Target => _target;
+
+    /// <summary>Presses made so far (taps and re-presses).</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>Starts feeding the runtime's input before every frame.</summary>
+    public void Attach()
+    {
+        if (_attached)
+        {
+            return;
+        }
+
+        _attached = true;
+        _phase = Phase.Waiting;
+        _phaseFrames = 0;
+        _pointer = Centre;
+        _runtime.BeforeFrame += _onBeforeFrame;
+    }
+
+    /// <summary>Stops feeding input and lifts the finger.</summary>
+    public void Detach()
+    {
+        if (!_attached)
+        {
+            return;
+        }
+
+        _attached = false;
+        _runtime.BeforeFrame -= _onBeforeFrame;
+        _runtime.Input.SetPointer(false, _pointer);
+    }
+
+    private Vector2 Centre => new(_runtime.Input.ScreenWidth * 0.5f, _runtime.Input.ScreenHeight * 0.5f);
+
+    private void OnBeforeFrame()
+    {
+        _phaseFrames++;
+        switch (_phase)
+        {
+            case Phase.Waiting:
+                if (_phaseFrames >= StartDelayFrames)
+                {
+                    Press(Phase.TapDown);
+                }
+
+                break;
+            case Phase.TapDown:
+                if (_phaseFrames >= 2)
+                {
+                    Lift(Phase.TapUp);
+                }
+
+                break;
+            case Phase.TapUp:
+                if (_phaseFrames >= 10)
+                {
+                    Press(Phase.Holding);
+                }
+
+                break;
+            case Phase.Holding:
+                Steer();
+                break;
+            case Phase.Lifted:
+                Press(Phase.Holding);
+                break;
+        }
+
+        _runtime.Input.SetPointer(_down, _pointer);
+    }
+
+    private void Press(Phase next)
+    {
+        _pointer = Centre;
+        _down = true;
+        Presses++;
+        Enter(next);
+    }
+
+    private void Lift(Phase next)
+    {
+        _down = false;
+        Enter(next);
+    }
+
+    private void Enter(Phase next)
+    {
+        _phase = next;
+        _phaseFrames = 0;
+    }
+
+    private void Steer()
+    {
+        var tip = _runtime.FindWithTag(TipTag);
+        if (tip is null)
+        {
+            return;
+        }
+
+        var tipPosition = tip.Transform.Position;
+        ForgetExpired();
+        if (!_target.Exists() || !_target.ActiveInHierarchy || !IsLoose(_target))
+        {
+            ChooseTarget(tipPosition);
+        }
+
+        if (_target is null)
+        {
+            return;
+        }
+
+        var toTarget = _target.Transform.Position - tipPosition;
+        var flat = new Vector2(toTarget.X, toTarget.Y);
+        var distance = flat.Length();
+        if (distance < _bestDistance - 0.02f)
+        {
+            _bestDistance = distance;
+            _framesWithoutProgress = 0;
+        }
+        else if (++_framesWithoutProgress >= StuckFrames)
+        {
+            _setAside[_target.Id] = _runtime.Time.TimeAsDouble + SetAsideSeconds;
+            _target = null;
+            Lift(Phase.Lifted);
+            return;
+        }
+
+        if (distance <= ArriveDistance)
+        {
+            return;
+        }
+
+        var next = _pointer + (flat / distance * DragPixelsPerFrame);
+        var margin = 24f;
+        if (next.X < margin || next.Y < margin || next.X > _runtime.Input.ScreenWidth - margin || next.Y > _runtime.Input.ScreenHeight - margin)
+        {
+            Lift(Phase.Lifted);
+            return;
+        }
+
+        _pointer = next;
+    }
+
+    private void ChooseTarget(Vector3 tipPosition)
+    {
+        _target = null;
+        _candidates.Clear();
+        _runtime.FindAllWithTag(LootTag, _candidates);
+        var best = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || (CanSee is not null && !CanSee(c)))
+            {
+                continue;
+            }
+
+            var d = Vector3.DistanceSquared(c.Transform.Position, tipPosition);
+            if (d < best)
+            {
+                best = d;
+                _target = c;
+            }
+        }
+
+        _candidates.Clear();
+        _bestDistance = float.MaxValue;
+        _framesWithoutProgress = 0;
+    }
+
+    // Loot shrinking into the tip has already been taken.
+    private static bool IsLoose(GameObject loot) => loot.Transform.LocalScale.X > 0.01f && !loot.IsDestroying;
+
+    private void ForgetExpired()
+    {
+        if (_setAside.Count == 0)
+        {
+            return;
+        }
+
+        var now = _runtime.Time.TimeAsDouble;
+        foreach (var (id, until) in _setAside)
+        {
+            if (until <= now)
+            {
+                _expired.Add(id);
+            }
+        }
+
+        foreach (var id in _expired)
+        {
+            _setAside.Remove(id);
+        }
+
+        _expired.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Physics;
+using LootReach.Game.Content.Levels;
+using LootReach.Game.Content.Loot;
+using LootReach.Game.Level;
+
+namespace LootReach.Game.Content.Heist;
+
+/// <summary>
+/// Adds the heist to a level template being built: the level rules linked to the state machine, the
+/// loot spawners of every floor (laid out now, with fixed seeds, so a level looks the same on every
+/// run), and the ground the loot can land on.
+/// </summary>
+public static class HeistContent
+{
+    /// <summary>Name of the object of a floor's spawner <c>j</c>.</summary>
+    public static string SpawnerName(int j) => $"Spawner {j}";
+
+    /// <summary>
+    /// Builds the heist into <paramref name="root"/> (a level template's root under construction,
+    /// holding the floors made by the level builder). Without the game's shared assets (a bare
+    /// runtime) the rules are made unlinked.
+    /// </summary>
+    public static GamePlayManager AddTo(GameObject root, LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(level);
+        var runtime = root.Runtime;
+        var heist = HeistVariables.For(runtime);
+        var game = runtime.Services.Get<GameAssets>();
+        heist.TrackOutcomes(game);
+
+        var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
+        var spawners = new List<SpawnerCollectables>();
+        for (var i = 0; i < level.Floors.Count; i++)
+        {
+            var floor = root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") ?? root.Transform;
+            var specs = level.Floors[i].Spawners;
+            for (var j = 0; j < specs.Count; j++)
+            {
+                spawners.Add(AddSpawner(runtime, floor, specs[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData));
+            }
+        }
+
+        AddGroundCollider(root);
+
+        var rules = root.AddComponent(new GamePlayManager
+        {
+            showHideTutorial = heist.ShowHideTutorial,
+            SetGameIdle = heist.SetGameIdle,
+            StartGamePlay = game?.RequestGameplayStart,
+            coins = heist.Coins,
+            spawners = spawners,
+            percentageToWin = level.PercentageToWin,
+            win = game?.RequestLevelWin,
+            fail = game?.RequestLevelLose,
+            currentCollectedCoins = heist.CurrentCollectedCoins,
+            gamePlayData = heist.GamePlayData,
+            Force = heist.Force,
+            RequestResetPowerUp = heist.RequestResetPowerUp,
+            TimeToResetPowerUp = heist.TimeToResetPowerUp,
+        });
+        return rules;
+    }
+
+    /// <summary>A spawner's seed when its file names none: fixed by the level's seed and the spawner's place.</summary>
+    public static int DeriveSeed(int levelSeed, int floor, int spawner) =>
+        unchecked((levelSeed * 486187739) + (floor * 7919) + (spawner * 104729) + 1);
+
+    private static SpawnerCollectables AddSpawner(
+        Runtime runtime, Transform floor, SpawnerSpec spec, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
+    {
+        var obj = runtime.CreateObject(SpawnerName(index), floor);
+        obj.Transform.LocalPosition = spec.Offset;
+        var items = runtime.CreateObject("Items", obj.Transform);
+        var list = new List<Template>(spec.Templates.Count);
+        foreach (var name in spec.Templates)
+        {
+            if (!templates.TryGetValue(name, out var t))
+            {
+                var kind = LootTemplates.Find(name);
+                if (kind is null)
+                {
+                    runtime.Log.Warning($"Level spawner: no loot template \"{name}\"; it is left out.");
+                    continue;
+                }
+
+                t = LootTemplates.Create(kind, data);
+                templates[name] = t;
+            }
+
+            list.Add(t);
+        }
+
+        var spawner = obj.AddComponent(new SpawnerCollectables
+        {
+            count = spec.Count,
+            collectable = list,
+            radius = spec.Radius,
+            space = spec.Space,
+            cubeDimension = spec.CubeDimension,
+            parent = items.Transform,
+            seed = spec.Seed ?? derivedSeed,
+        });
+        if (spec.Layout == SpawnerLayout.Box)
+        {
+            spawner.InstantiateCubic();
+        }
+        else
+        {
+            spawner.StartInstantiate();
+        }
+
+        if (spawner.LastPlaced != spawner.count)
+        {
+            // Count what is there, so the level can still be won.
+            runtime.Log.Warning($"Level spawner {obj.Path}: made {spawner.LastPlaced} of {spawner.count} items; the level counts {spawner.LastPlaced}.");
+            spawner.count = spawner.LastPlaced;
+        }
+
+        return spawner;
+    }
+
+    // The level's ground is drawn by the level builder; loot that falls needs something to land on.
+    private static void AddGroundCollider(GameObject root)
+    {
+        var ground = root.Transform.Find(LevelTemplates.GroundName);
+        if (ground is null || ground.GameObject.GetComponent<Collider>() is not null)
+        {
+            return;
+        }
+
+        ground.GameObject.Layer = LootTemplates.GroundLayer;
+
+        // The box's scale is its size, so a unit collider fills it.
+        ground.GameObject.AddComponent(new BoxCollider { Size = Vector3.One });
+    }
+}

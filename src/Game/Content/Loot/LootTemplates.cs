@@ -1,0 +1,110 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Physics;
+using LootReach.Game.Arm;
+using LootReach.Game.Level;
+
+namespace LootReach.Game.Content.Loot;
+
+/// <summary>What sets one kind of loot apart: worth, size of its box collider, mass, colour and look.</summary>
+/// <param name="Name">Template name used by the level files.</param>
+/// <param name="Value">Coins it is worth.</param>
+/// <param name="Size">Box collider size, world units (also the box layout's grid step).</param>
+/// <param name="Mass">Mass, kilograms.</param>
+/// <param name="Color">RGBA colour, each 0..1.</param>
+/// <param name="Shape">The mesh it is drawn with.</param>
+public sealed record LootKind(string Name, int Value, Vector3 Size, float Mass, Vector4 Color, LootShape Shape);
+
+/// <summary>The look of a kind of loot.</summary>
+public enum LootShape
+{
+    /// <summary>A flat disc.</summary>
+    Coin,
+
+    /// <summary>A banded stack of notes.</summary>
+    Bills,
+
+    /// <summary>A bar.</summary>
+    Bar,
+
+    /// <summary>A cut gem.</summary>
+    Gem,
+}
+
+/// <summary>
+/// The loot templates: coins, stacks of bills, gold bars and jewels, each tagged "Collectable", on
+/// <see cref="LootLayer"/>, resting kinematic until the vacuum loosens it.
+/// </summary>
+public static class LootTemplates
+{
+    /// <summary>Tag of everything the vacuum may suck and the bot steers to.</summary>
+    public const string CollectableTag = "Collectable";
+
+    /// <summary>Layer of the loot.</summary>
+    public const int LootLayer = 10;
+
+    /// <summary>Layer of the ground and walls that block the vacuum's line of sight.</summary>
+    public const int GroundLayer = 9;
+
+    /// <summary>Layers that block the vacuum's line of sight: the default layer and <see cref="GroundLayer"/>.</summary>
+    public const int SightBlockers = (1 << 0) | (1 << GroundLayer);
+
+    /// <summary>Layers that hold stacked loot up.</summary>
+    public const int SupportLayers = (1 << 0) | (1 << GroundLayer) | (1 << LootLayer);
+
+    /// <summary>Every kind of loot, by name.</summary>
+    public static IReadOnlyList<LootKind> Kinds { get; } =
+    [
+        new("coin", 1, new Vector3(0.34f, 0.1f, 0.34f), 0.1f, new Vector4(1f, 0.82f, 0.2f, 1f), LootShape.Coin),
+        new("bills", 3, new Vector3(0.5f, 0.18f, 0.28f), 0.15f, new Vector4(0.35f, 0.7f, 0.35f, 1f), LootShape.Bills),
+        new("gold", 5, new Vector3(0.46f, 0.16f, 0.22f), 0.3f, new Vector4(1f, 0.7f, 0.1f, 1f), LootShape.Bar),
+        new("jewel", 8, new Vector3(0.26f, 0.26f, 0.26f), 0.08f, new Vector4(0.3f, 0.85f, 1f, 1f), LootShape.Gem),
+    ];
+
+    /// <summary>The names the level files may use.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. Kinds.Select(k => k.Name)];
+
+    /// <summary>The kind called <paramref name="name"/>, or null.</summary>
+    public static LootKind? Find(string name)
+    {
+        foreach (var k in Kinds)
+        {
+            if (string.Equals(k.Name, name, StringComparison.Ordinal))
+            {
+                return k;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The template of one kind, reporting its takes through <paramref name="gamePlayData"/>.</summary>
+    public static Template Create(LootKind kind, GamePlayData? gamePlayData)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return new Template(kind.Name, root => Build(root, kind, gamePlayData));
+    }
+
+    private static void Build(GameObject root, LootKind kind, GamePlayData? gamePlayData)
+    {
+        root.Tag = CollectableTag;
+        root.Layer = LootLayer;
+        var body = root.AddComponent(new Rigidbody
+        {
+            IsKinematic = true,
+            Mass = kind.Mass,
+            Drag = 1.5f,
+            AngularDrag = 1f,
+        });
+        var collider = root.AddComponent(new BoxCollider { Size = kind.Size });
+        root.AddComponent(new CollectableManager
+        {
+            body = body,
+            collider = collider,
+            value = kind.Value,
+            gamePlayData = gamePlayData,
+            collectableLayer = SupportLayers,
+        });
+        LootVisuals.Add(root, kind);
+    }
+}
