@@ -79,30 +79,9 @@ public static class LevelTemplates
 
     private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random)
     {
-        var spec = level.Building;
-        var building = runtime.CreateObject(BuildingName, parent);
-        building.Transform.LocalPosition = spec.Position;
-        var size = spec.FloorScale;
-        for (var i = 0; i < level.Floors.Count; i++)
-        {
-            var floor = runtime.CreateObject($"Floor {i}", building.Transform);
-            floor.Transform.LocalPosition = new Vector3(0f, spec.FloorStep * i, 0f);
-
-            // A slight shade per floor, so stacked floors read apart.
-            var shade = 0.9f + (0.2f * (float)random.NextDouble());
-            var wall = new Vector4(WallColor.X * shade, WallColor.Y * shade, WallColor.Z * shade, 1f);
-            BoxPart.Create(runtime, floor.Transform, "Body", new Vector3(0f, size.Y * 0.5f, 0f), size, wall);
-
-            // Windows on the front face (−Z, towards the van and the camera).
-            var windows = 2 + random.Next(3);
-            var span = size.X * 0.8f;
-            for (var w = 0; w < windows; w++)
-            {
-                var x = (-span * 0.5f) + (span * (w + 0.5f) / windows);
-                BoxPart.Create(runtime, floor.Transform, $"Window {w}", new Vector3(x, size.Y * 0.55f, (-size.Z * 0.5f) - 0.02f),
-                    new Vector3(span / windows * 0.6f, size.Y * 0.4f, 0.04f), WindowColor);
-            }
-        }
+        _ = random;
+        var coins = Heist.HeistVariables.For(runtime).Coins;
+        Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
     }
 
     private static void BuildVan(Runtime runtime, Transform parent, Vector3 position)

@@ -49,9 +49,10 @@ public class LevelTemplatesTests
 
         Assert.NotNull(level.Transform.Find(LevelTemplates.GroundName));
         var building = level.Transform.Find(LevelTemplates.BuildingName)!;
-        Assert.Equal(file.Floors.Count, building.ChildCount);
-        var top = building.GetChild(file.Floors.Count - 1).Find("Body")!;
-        Assert.Equal(file.Building.FloorScale, top.LossyScale);
+        Assert.Equal(file.Floors.Count + 1, building.ChildCount); // the floors and the roof
+        var top = building.GetChild(file.Floors.Count - 1).Find("Front")!;
+        var size = file.Building.FloorScale;
+        Assert.Equal(new System.Numerics.Vector3(size.X, size.Y, 1f), top.LossyScale);
         var expectedY = file.Building.Position.Y + (file.Building.FloorStep * (file.Floors.Count - 1)) + (file.Building.FloorScale.Y / 2);
         Assert.Equal(expectedY, top.Position.Y, 4);
         Assert.Equal(file.Van.Position, level.Transform.Find(LevelTemplates.VanName)!.Position);
