@@ -30,6 +30,21 @@ public sealed record DesktopOptions
     /// <summary>JSON summary written at exit ("-" for standard output).</summary>
     public string? Report { get; init; }
 
+    /// <summary>Start at this level index (stored as the level manager stores it).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Read the level files from this folder instead of the shipped one.</summary>
+    public string? LevelsDir { get; init; }
+
+    /// <summary>Quit cleanly once this level index has been loaded.</summary>
+    public int? UntilLevel { get; init; }
+
+    /// <summary>F1–F6 run the game manager's debug commands.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Show the renderer demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Demo scene: pieces of loot.</summary>
     public int DemoLoot { get; init; } = 300;
 

@@ -7,6 +7,10 @@ using LootReach.Engine.Raylib;
 using LootReach.Engine.Raylib.Demo;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.Settings;
+using LootReach.Game;
+using LootReach.Game.Content;
+using LootReach.Game.Content.Levels;
+using Pelmora.Flow;
 
 namespace LootReach.Desktop;
 
@@ -20,8 +24,17 @@ public sealed class GameHost(DesktopOptions options)
     /// <summary>The parsed command line.</summary>
     public DesktopOptions Options { get; } = options;
 
-    /// <summary>Builds the start scene; the renderer demo until the game's scene exists.</summary>
-    public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) => DemoScene.Build(rt, o.DemoLoot, o.DemoHole);
+    /// <summary>Sets up the start scene: the game, or the renderer's demo with <c>--demo</c>.</summary>
+    public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) =>
+    {
+        if (o.Demo)
+        {
+            DemoScene.Build(rt, o.DemoLoot, o.DemoHole);
+            return;
+        }
+
+        GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
+    };
 
     /// <summary>Adds fields to the exit report.</summary>
     public Action<Runtime, Dictionary<string, object?>>? ReportFields { get; set; }
@@ -60,15 +73,29 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         var runtime = new Runtime(o.Seed, log, l => new SettingsStore(l, Path.Combine(dataDir, SettingsStore.DefaultFileName), load: !o.Fresh));
-        BuildScene(runtime, o);
+        try
+        {
+            BuildScene(runtime, o);
+        }
+        catch (LevelCatalogException e)
+        {
+            // A broken level file stops the game before anything is played or saved.
+            Console.Error.WriteLine("The level files cannot be used:");
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
         var report = new Dictionary<string, object?>();
         var frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
         runtime.Settings.Save();
 
         if (o.Report is { } target)
         {
+            var game = GameReport.Read(runtime);
             report["frames"] = frames;
-            report["gameTime"] = runtime.Time.Time;
+            report["gameTime"] = game.GameTime;
+            report["state"] = game.State;
+            report["level"] = game.Level;
             report["exceptions"] = runtime.ExceptionCount;
             report["warnings"] = log.WarningCount;
             var tip = runtime.FindWithTag("Tip");
@@ -88,6 +115,10 @@ public sealed class GameHost(DesktopOptions options)
         {
             script?.Apply(f, runtime.Input);
             runtime.Tick(dt);
+            if (ReachedUntilLevel(runtime))
+            {
+                return f + 1;
+            }
         }
 
         return n;
@@ -110,6 +141,17 @@ public sealed class GameHost(DesktopOptions options)
             window.Draw();
             window.Present();
             runtime.EndFrame();
+            if (Options.Debug && GameDebug.FromFunctionKey(window.FunctionKeyPressed) is { } command)
+            {
+                GameDebug.Execute(runtime, command);
+            }
+
+            if (ReachedUntilLevel(runtime))
+            {
+                frame++;
+                break;
+            }
+
             if (window.ScreenshotRequested)
             {
                 var path = Path.Combine(dataDir, "screenshots", "lootreach-" + frame.ToString(CultureInfo.InvariantCulture) + ".png");
@@ -134,6 +176,17 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         return frame;
+    }
+
+    // --until-level: the level of that index is on screen and waiting for the player.
+    private bool ReachedUntilLevel(Runtime runtime)
+    {
+        if (Options.UntilLevel is not { } until || runtime.Services.Get<GameAssets>() is not { } assets)
+        {
+            return false;
+        }
+
+        return assets.CurrentLevelIndex.Value == until && assets.GameState.Value != PL_GameState.Loading;
     }
 
     // What a smoke test checks of the last frame: how many colours it has and the colour at the hole's centre.

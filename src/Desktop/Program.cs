@@ -16,12 +16,17 @@ internal static class Program
         var input = new Option<string?>("--input") { Description = "Play a recorded input script (FRAME down X Y / FRAME move X Y / FRAME up)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG (window runs only)" };
         var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
+        var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)" };
+        var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/" };
+        var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded" };
+        var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
         var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, Hidden = true };
         var demoHole = new Option<string>("--demo-hole") { Description = "Renderer demo: on or off", DefaultValueFactory = _ => "on", Hidden = true };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, demoLoot, demoHole,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, debug, demo, demoLoot, demoHole,
         };
         root.Validators.Add(r =>
         {
@@ -33,6 +38,16 @@ internal static class Program
             if (r.GetValue(fixedDt) is { } dt && (dt <= 0f || dt > 1f || float.IsNaN(dt)))
             {
                 r.AddError("--fixed-dt must be above 0 and at most 1 second.");
+            }
+
+            if (r.GetValue(level) is < 0)
+            {
+                r.AddError("--level must be 0 or more.");
+            }
+
+            if (r.GetValue(untilLevel) is < 0)
+            {
+                r.AddError("--until-level must be 0 or more.");
             }
 
             if (r.GetValue(demoHole) is { } hole && hole is not ("on" or "off"))
@@ -53,6 +68,11 @@ internal static class Program
                 InputFile = r.GetValue(input),
                 Screenshot = r.GetValue(screenshot),
                 Report = r.GetValue(report),
+                Level = r.GetValue(level),
+                LevelsDir = r.GetValue(levelsDir),
+                UntilLevel = r.GetValue(untilLevel),
+                Debug = r.GetValue(debug),
+                Demo = r.GetValue(demo),
                 DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
                 DemoHole = r.GetValue(demoHole) != "off",
             };

@@ -93,6 +93,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True in the frame F12 was pressed (save a screenshot).</summary>
     public bool ScreenshotRequested { get; private set; }
 
+    /// <summary>The function key (1 for F1 … 12 for F12) pressed this frame, or 0.</summary>
+    public int FunctionKeyPressed { get; private set; }
+
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
@@ -154,6 +157,16 @@ public sealed class RaylibWindow : IDisposable
         }
 
         PauseRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        FunctionKeyPressed = 0;
+        for (var k = 1; k <= 12; k++)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F1 + (k - 1)))
+            {
+                FunctionKeyPressed = k;
+                break;
+            }
+        }
+
         ScreenshotRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
         var focused = Raylib_cs.Raylib.IsWindowFocused();
         if (focused != _focused)

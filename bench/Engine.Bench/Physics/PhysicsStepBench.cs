@@ -14,8 +14,14 @@ namespace LootReach.Engine.Bench.Physics;
 /// <summary>
 /// One physics step of a level-sized scene through our components (12-stick chain, 500 loot
 /// boxes resting in 5 rooms, 40 static walls, two triggers on the head), beside a bare Jitter2
-/// world with the same bodies, joints and trigger queries.
+/// world with the same bodies, masses, damping, joints, collision filtering and trigger queries.
 /// </summary>
+/// <remarks>
+/// The bare world is what a hand-written game would do over Jitter2 for the same behaviour: a
+/// broad-phase filter that skips triggers, ignored layer pairs, jointed neighbours and pairs with
+/// no dynamic body, and each trigger queried after the step (tree query, then narrow-phase
+/// overlap). The ratio of the two times is the cost of our adapter.
+/// </remarks>
 internal sealed class PhysicsStepBench : IBenchmark
 {
     private const float Dt = 0.02f;
@@ -28,6 +34,8 @@ internal sealed class PhysicsStepBench : IBenchmark
     private RigidBody _bareHead = null!;
     private readonly List<RigidBodyShape> _bareTriggers = [];
     private readonly List<IDynamicTreeProxy> _bareCandidates = [];
+    private readonly List<RigidBodyShape> _bareOverlaps = [];
+    private readonly uint[] _bareLayers = new uint[32];
     private int _step;
     private int _bareStep;
 
@@ -38,10 +46,15 @@ internal sealed class PhysicsStepBench : IBenchmark
         _runtime = new Runtime(seed: 3);
         BuildOurs();
         _bare = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4 };
+        Array.Fill(_bareLayers, uint.MaxValue);
         BuildBare();
+        _bare.BroadPhaseFilter = new BareFilter(_bareTriggers, _bareLayers);
 
-        // Let the loot settle and fall asleep, as it rests in a level.
-        for (var i = 0; i < 300; i++)
+        // Let the loot settle and fall asleep, as it rests in a level. The run is long enough for the
+        // runtime's tiered compiler to finish optimising both step paths (it starts every method
+        // unoptimised and recompiles hot ones in the background after about a tenth of a second);
+        // a shorter one times our adapter's code before that and Jitter2's after.
+        for (var i = 0; i < 3000; i++)
         {
             Frame();
             BareFrame();
@@ -159,7 +172,7 @@ internal sealed class PhysicsStepBench : IBenchmark
         var w = _bare;
         foreach (var (centre, size) in Walls())
         {
-            var b = w.CreateRigidBody();
+            var b = BareBody(w);
             b.Position = centre;
             b.AddShape(new BoxShape(size));
             b.MotionType = MotionType.Static;
@@ -167,32 +180,37 @@ internal sealed class PhysicsStepBench : IBenchmark
 
         foreach (var p in Loot())
         {
-            var b = w.CreateRigidBody();
+            var b = BareBody(w);
             b.Position = p;
             b.AddShape(new BoxShape(0.3f));
+            b.SetMassInertia(1f);
         }
 
         var armX = 8f;
-        var prev = w.CreateRigidBody();
+        var prev = BareBody(w);
         prev.Position = new JVector(armX, 0, 0);
         prev.AddShape(new BoxShape(0.3f));
         prev.MotionType = MotionType.Kinematic;
         for (var i = 0; i < Sticks; i++)
         {
-            var s = w.CreateRigidBody();
+            var s = BareBody(w);
             s.Position = new JVector(armX, (StickLength * i) + (StickLength / 2), 0);
             s.AddShape(new BoxShape(0.1f, StickLength, 0.1f));
+            s.SetMassInertia(1f);
             s.AllowedMotion = MotionAxes.PlaneXY;
             _ = new JHinge(w, prev, s, new JVector(armX, StickLength * i, 0), JVector.UnitZ, AngularLimit.Full);
+            Joint(prev, s);
             prev = s;
         }
 
-        _bareHead = w.CreateRigidBody();
+        _bareHead = BareBody(w);
         _bareHead.Position = new JVector(armX, StickLength * Sticks, 0);
         _bareHead.AddShape(new SphereShape(0.2f));
+        _bareHead.SetMassInertia(1f);
         _bareHead.AffectedByGravity = false;
         _bareHead.AllowedMotion = MotionAxes.PlaneXY;
         _ = new JHinge(w, prev, _bareHead, _bareHead.Position, JVector.UnitZ, AngularLimit.Full);
+        Joint(prev, _bareHead);
         var suction = new SphereShape(2f);
         var tip = new BoxShape(0.3f);
         _bareHead.AddShape(suction, MassInertiaUpdateMode.Preserve);
@@ -201,27 +219,53 @@ internal sealed class PhysicsStepBench : IBenchmark
         _bareTriggers.Add(tip);
     }
 
+    private static RigidBody BareBody(World w)
+    {
+        var b = w.CreateRigidBody();
+        b.Tag = new BareTag();
+
+        // Our components' default drag: none linear, 0.05 per second angular, at the 0.02 s step.
+        b.Damping = (0f, 0.05f * Dt);
+        return b;
+    }
+
+    private static void Joint(RigidBody a, RigidBody b)
+    {
+        ((BareTag)a.Tag!).Jointed.Add(b);
+        ((BareTag)b.Tag!).Jointed.Add(a);
+    }
+
     private void BareFrame()
     {
         var t = _bareStep++ * Dt;
         _bareHead.Velocity = new JVector(MathF.Cos(t) * 2f, MathF.Sin(t) * 2f, 0);
         _bare.Step(Dt, false);
+
+        // Each trigger after the step: candidates from the tree, kept when the shapes overlap.
         for (var i = 0; i < _bareTriggers.Count; i++)
         {
             var shape = _bareTriggers[i];
+            var layer = ((BareTag)_bareHead.Tag!).Layer;
             var box = shape.WorldBoundingBox;
             _bareCandidates.Clear();
+            _bareOverlaps.Clear();
             var sink = new Sink(_bareCandidates);
             _bare.DynamicTree.Query(ref sink, box);
             var oa = _bareHead.Orientation;
             var pa = _bareHead.Position;
             for (var k = 0; k < _bareCandidates.Count; k++)
             {
-                if (_bareCandidates[k] is RigidBodyShape other && other.RigidBody != _bareHead)
+                if (_bareCandidates[k] is not RigidBodyShape other || other.RigidBody == _bareHead
+                    || (_bareLayers[layer] & (1u << ((BareTag)other.RigidBody.Tag!).Layer)) == 0)
                 {
-                    var ob = other.RigidBody.Orientation;
-                    var pb = other.RigidBody.Position;
-                    _ = NarrowPhase.Overlap(shape, other, oa, ob, pa, pb);
+                    continue;
+                }
+
+                var ob = other.RigidBody.Orientation;
+                var pb = other.RigidBody.Position;
+                if (NarrowPhase.Overlap(shape, other, oa, ob, pa, pb))
+                {
+                    _bareOverlaps.Add(other);
                 }
             }
         }
@@ -230,5 +274,69 @@ internal sealed class PhysicsStepBench : IBenchmark
     private readonly struct Sink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>The bare world's per-body data: layer and jointed neighbours.</summary>
+    private sealed class BareTag
+    {
+        // Every object of the scene is on the default layer, as in ours.
+        public int Layer { get; init; }
+
+        public readonly List<RigidBody> Jointed = [];
+    }
+
+    /// <summary>The same pairs our adapter's filter skips: triggers, ignored layers, no dynamic body, jointed neighbours.</summary>
+    private sealed class BareFilter(List<RigidBodyShape> triggers, uint[] layers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
+            {
+                return true;
+            }
+
+            if (IsTrigger(sa) || IsTrigger(sb))
+            {
+                return false;
+            }
+
+            var a = sa.RigidBody;
+            var b = sb.RigidBody;
+            var ta = (BareTag)a.Tag!;
+            var tb = (BareTag)b.Tag!;
+            if ((layers[ta.Layer] & (1u << tb.Layer)) == 0)
+            {
+                return false;
+            }
+
+            if (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic)
+            {
+                return false;
+            }
+
+            var jointed = ta.Jointed;
+            for (var i = 0; i < jointed.Count; i++)
+            {
+                if (jointed[i] == b)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private bool IsTrigger(RigidBodyShape s)
+        {
+            for (var i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i] == s)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 }

@@ -67,8 +67,9 @@ internal sealed unsafe class LitShader : IDisposable
                 throw new InvalidOperationException($"The {name} variant of the lit shader has no attribute 'instanceTransform'.");
             }
 
-            // SHADER_LOC_VERTEX_INSTANCE_TX: raylib's slot after the bone matrices, not named in the C# enum.
-            Shader.Locs[(int)ShaderLocationIndex.BoneMatrices + 1] = attr;
+            // The raylib bundled with Raylib-cs 7 reads the per-instance matrix attribute from the
+            // model-matrix slot when drawing instanced.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attr;
         }
 
         Material = Raylib_cs.Raylib.LoadMaterialDefault();

@@ -310,14 +310,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var wb = side * (0.5f * float.Lerp(line.StartWidth, line.EndWidth, tb));
                 var ca = EColor.Lerp(line.StartColor, line.EndColor, ta);
                 var cb = EColor.Lerp(line.StartColor, line.EndColor, tb);
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(DrawMode.Triangles);
+                // Quads keep the batch in raylib's default mode, so the bound texture stays.
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
                 Vertex(a - wa, ca, 0, 0);
-                Vertex(b + wb, cb, 1, 1);
                 Vertex(b - wb, cb, 1, 0);
-                Vertex(a - wa, ca, 0, 0);
-                Vertex(a + wa, ca, 0, 1);
                 Vertex(b + wb, cb, 1, 1);
+                Vertex(a + wa, ca, 0, 1);
                 Rlgl.End();
             }
         }
@@ -354,14 +353,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var c = ps.ColorAt(p);
                 var r = right * s;
                 var u = up * s;
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
                 Vertex(p.Position - r - u, c, 0, 1);
-                Vertex(p.Position + r + u, c, 1, 0);
                 Vertex(p.Position + r - u, c, 1, 1);
-                Vertex(p.Position - r - u, c, 0, 1);
-                Vertex(p.Position - r + u, c, 0, 0);
                 Vertex(p.Position + r + u, c, 1, 0);
+                Vertex(p.Position - r + u, c, 0, 0);
                 Rlgl.End();
             }
 

@@ -200,14 +200,16 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             return;
         }
 
+        // Quads, not triangles: switching raylib's batch mode drops the bound texture. Each fan
+        // triangle is a quad whose last corner repeats. Culling is off for UI; v runs down the sprite.
         Rlgl.SetTexture(tex);
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 1; i < n - 1; i++)
         {
-            // Culling is off for UI, so the fan's winding does not matter; v runs down the sprite.
             Emit(r.PointAt(pts[0]), new Vector2(pts[0].X, 1 - pts[0].Y), color);
             Emit(r.PointAt(pts[i]), new Vector2(pts[i].X, 1 - pts[i].Y), color);
+            Emit(r.PointAt(pts[i + 1]), new Vector2(pts[i + 1].X, 1 - pts[i + 1].Y), color);
             Emit(r.PointAt(pts[i + 1]), new Vector2(pts[i + 1].X, 1 - pts[i + 1].Y), color);
         }
 
@@ -356,12 +358,10 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
         var br = new Vector2(r.X + r.Width, r.Y);
         var tr = new Vector2(r.X + r.Width, r.Y + r.Height);
         var tl = new Vector2(r.X, r.Y + r.Height);
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
         Emit(bl, new Vector2(u0, vBottom), color);
         Emit(br, new Vector2(u1, vBottom), color);
-        Emit(tr, new Vector2(u1, vTop), color);
-        Emit(bl, new Vector2(u0, vBottom), color);
         Emit(tr, new Vector2(u1, vTop), color);
         Emit(tl, new Vector2(u0, vTop), color);
         Rlgl.End();

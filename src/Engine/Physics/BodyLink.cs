@@ -20,6 +20,8 @@ internal sealed class BodyLink
 
     public RigidBody Body { get; }
 
+    public PhysicsWorld World => _world;
+
     public void Unhook()
     {
         Body.BeginCollide -= OnBegin;

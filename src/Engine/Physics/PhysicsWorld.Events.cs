@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -9,7 +11,14 @@ namespace LootReach.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactEvent> _contactEvents = [];
-    private readonly List<ContactPair> _pairs = [];
+    private static readonly Comparison<ContactPair> PairOrder = ComparePairs;
+
+    // Touching collider pairs by their sort keys (lower first), and the stays of this step.
+    private readonly Dictionary<(long, long), ContactPair> _pairs = [];
+    private readonly List<(long, long)> _pairScratch = [];
+    private readonly List<ContactPair> _stays = [];
+    private long _nextPairSeq;
+    private Arbiter[] _arbiterScratch = new Arbiter[16];
     private readonly List<TriggerEvent> _triggerEvents = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _current = [];
@@ -26,17 +35,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static (long, long) PairKey(Collider a, Collider b) =>
+        a.SortKey < b.SortKey ? (a.SortKey, b.SortKey) : (b.SortKey, a.SortKey);
+
     private void EndContactsOf(Collider c)
     {
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        _pairScratch.Clear();
+        foreach (var (key, p) in _pairs)
         {
-            var p = _pairs[i];
             if (p.A == c || p.B == c)
             {
-                _pairs.RemoveAt(i);
+                _pairScratch.Add(key);
                 _contactEvents.Add(new ContactEvent(p.A, p.B, p.Key1, p.Key2, false) { Removed = true });
             }
         }
+
+        for (var i = 0; i < _pairScratch.Count; i++)
+        {
+            _pairs.Remove(_pairScratch[i]);
+        }
+
+        _pairScratch.Clear();
     }
 
     private void DispatchContacts()
@@ -46,29 +65,26 @@ public sealed partial class PhysicsWorld
         // Jitter2's order of begins and ends is its own: sort them into the fixed order first.
         if (_contactEvents.Count > 1)
         {
-            _contactEvents.Sort(ContactEventOrder.Instance);
+            _contactEvents.Sort(ContactEventOrder);
         }
+        // Calls may switch colliders off, which appends end events: those are handled in this loop too.
         for (var i = 0; i < _contactEvents.Count; i++)
         {
             var e = _contactEvents[i];
-            var index = FindPair(e.A, e.B);
+            var key = PairKey(e.A, e.B);
             if (e.Begin)
             {
-                if (index >= 0 || e.A.Shape is null || e.B.Shape is null)
+                if (_pairs.ContainsKey(key) || e.A.Shape is null || e.B.Shape is null)
                 {
                     continue;
                 }
 
-                _pairs.Add(new ContactPair(e.A, e.B, e.Key1, e.Key2, _stepIndex));
+                _pairs.Add(key, new ContactPair(e.A, e.B, e.Key1, e.Key2, _stepIndex, ++_nextPairSeq));
                 SendContact(e.A, e.B, e.Key1, e.Key2, 0);
             }
             else
             {
-                if (index >= 0)
-                {
-                    _pairs.RemoveAt(index);
-                }
-                else if (!e.Removed)
+                if (!_pairs.Remove(key) && !e.Removed)
                 {
                     continue;
                 }
@@ -78,35 +94,68 @@ public sealed partial class PhysicsWorld
         }
 
         _contactEvents.Clear();
+        DispatchStays();
+    }
 
-        // Stay calls for pairs that existed before this step and are awake; sleeping pairs rest quietly.
-        for (var i = 0; i < _pairs.Count; i++)
+    /// <summary>Stay calls for pairs that existed before this step with an awake body, in the order they began; sleeping pairs rest quietly.</summary>
+    /// <remarks>Every touching pair has a Jitter2 arbiter listed on its bodies, so the awake bodies' arbiters are all the candidates: the work follows the awake bodies, not every resting pair.</remarks>
+    private void DispatchStays()
+    {
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var p = _pairs[i];
-            if (p.Since == _stepIndex || p.A.Body is null || p.B.Body is null)
+            var contacts = active[i].Contacts;
+            var count = contacts.Count;
+            if (count == 0)
             {
                 continue;
             }
 
-            if (p.A.Body.IsActive || p.B.Body.IsActive)
+            if (_arbiterScratch.Length < count)
+            {
+                _arbiterScratch = new Arbiter[Math.Max(count, _arbiterScratch.Length * 2)];
+            }
+
+            // The set has no indexer: copy it out and walk the copy, with no enumerator.
+            contacts.CopyTo(_arbiterScratch);
+            for (var k = 0; k < count; k++)
+            {
+                ref var key = ref _arbiterScratch[k].Handle.Data.Key;
+                if (!_shapesById.TryGetValue(key.Key1, out var a) || !_shapesById.TryGetValue(key.Key2, out var b))
+                {
+                    continue;
+                }
+
+                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(a.Owner, b.Owner));
+                if (Unsafe.IsNullRef(ref pair) || pair.Since == _stepIndex || pair.StayStep == _stepIndex)
+                {
+                    continue;
+                }
+
+                // Both bodies of a pair may be awake: one stay for the pair.
+                pair.StayStep = _stepIndex;
+                _stays.Add(pair);
+            }
+        }
+
+        Array.Clear(_arbiterScratch);
+        if (_stays.Count > 1)
+        {
+            _stays.Sort(PairOrder);
+        }
+
+        for (var i = 0; i < _stays.Count; i++)
+        {
+            var p = _stays[i];
+
+            // An earlier call may have ended this pair (a collider switched off).
+            if (_pairs.TryGetValue(PairKey(p.A, p.B), out var current) && current.Seq == p.Seq)
             {
                 SendContact(p.A, p.B, p.Key1, p.Key2, 1);
             }
         }
-    }
 
-    private int FindPair(Collider a, Collider b)
-    {
-        for (var i = 0; i < _pairs.Count; i++)
-        {
-            var p = _pairs[i];
-            if ((p.A == a && p.B == b) || (p.A == b && p.B == a))
-            {
-                return i;
-            }
-        }
-
-        return -1;
+        _stays.Clear();
     }
 
     private void SendContact(Collider a, Collider b, ulong key1, ulong key2, int kind)
@@ -210,9 +259,11 @@ public sealed partial class PhysicsWorld
             _current.Clear();
             JQuaternion oa = body.Orientation;
             JVector pa = body.Position;
+            var layers = _layerCollides[trigger.GameObject.Layer];
+            var onBody = trigger.AttachedRigidbody is not null;
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape other || !Counts(trigger, other.Owner))
+                if (_candidates[k] is not ColliderShape other || !Counts(trigger, body, layers, onBody, other.Owner))
                 {
                     continue;
                 }
@@ -228,7 +279,7 @@ public sealed partial class PhysicsWorld
 
             if (_current.Count > 1)
             {
-                _current.Sort(ColliderOrder.Instance);
+                _current.Sort(ColliderOrder);
             }
             DiffOverlaps(trigger);
         }
@@ -237,9 +288,9 @@ public sealed partial class PhysicsWorld
         _current.Clear();
     }
 
-    private bool Counts(Collider trigger, Collider other)
+    private static bool Counts(Collider trigger, Jitter2.Dynamics.RigidBody triggerBody, uint triggerLayers, bool triggerOnBody, Collider other)
     {
-        if (other == trigger || other.Body == trigger.Body)
+        if (other.Body == triggerBody)
         {
             return false;
         }
@@ -251,8 +302,7 @@ public sealed partial class PhysicsWorld
         }
 
         // At least one side must be a rigid body, as for contacts; layers must collide.
-        return (trigger.AttachedRigidbody is not null || other.AttachedRigidbody is not null)
-            && LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
+        return (triggerOnBody || other.AttachedRigidbody is not null) && (triggerLayers & (1u << other.GameObject.Layer)) != 0;
     }
 
     private void DiffOverlaps(Collider trigger)
@@ -337,7 +387,11 @@ public sealed partial class PhysicsWorld
         public bool Removed { get; init; }
     }
 
-    private readonly record struct ContactPair(Collider A, Collider B, ulong Key1, ulong Key2, long Since);
+    private record struct ContactPair(Collider A, Collider B, ulong Key1, ulong Key2, long Since, long Seq)
+    {
+        // The step whose stay call this pair is already listed for.
+        public long StayStep { get; set; }
+    }
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
 
@@ -346,35 +400,32 @@ public sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    private sealed class ContactEventOrder : IComparer<ContactEvent>
-    {
-        public static readonly ContactEventOrder Instance = new();
+    // Sorting through a cached comparison allocates nothing; List.Sort with an IComparer wraps
+    // the comparer in a new delegate on every call.
+    private static readonly Comparison<ContactEvent> ContactEventOrder = CompareContactEvents;
+    private static readonly Comparison<Collider> ColliderOrder = CompareColliders;
 
-        public int Compare(ContactEvent x, ContactEvent y)
+    private static int CompareContactEvents(ContactEvent x, ContactEvent y)
+    {
+        var xa = Math.Min(x.A.SortKey, x.B.SortKey);
+        var ya = Math.Min(y.A.SortKey, y.B.SortKey);
+        if (xa != ya)
         {
-            var xa = Math.Min(x.A.SortKey, x.B.SortKey);
-            var ya = Math.Min(y.A.SortKey, y.B.SortKey);
-            if (xa != ya)
-            {
-                return xa.CompareTo(ya);
-            }
-
-            var xb = Math.Max(x.A.SortKey, x.B.SortKey);
-            var yb = Math.Max(y.A.SortKey, y.B.SortKey);
-            if (xb != yb)
-            {
-                return xb.CompareTo(yb);
-            }
-
-            // Same pair: an end before a begin keeps a pair that re-touched within a step alive.
-            return x.Begin.CompareTo(y.Begin);
+            return xa.CompareTo(ya);
         }
+
+        var xb = Math.Max(x.A.SortKey, x.B.SortKey);
+        var yb = Math.Max(y.A.SortKey, y.B.SortKey);
+        if (xb != yb)
+        {
+            return xb.CompareTo(yb);
+        }
+
+        // Same pair: an end before a begin keeps a pair that re-touched within a step alive.
+        return x.Begin.CompareTo(y.Begin);
     }
 
-    private sealed class ColliderOrder : IComparer<Collider>
-    {
-        public static readonly ColliderOrder Instance = new();
+    private static int ComparePairs(ContactPair x, ContactPair y) => x.Seq.CompareTo(y.Seq);
 
-        public int Compare(Collider? x, Collider? y) => x!.SortKey.CompareTo(y!.SortKey);
-    }
+    private static int CompareColliders(Collider x, Collider y) => x.SortKey.CompareTo(y.SortKey);
 }

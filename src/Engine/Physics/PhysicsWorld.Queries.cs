@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        results.Sort(ColliderOrder.Instance);
+        results.Sort(ColliderOrder);
         return results.Count;
     }
 

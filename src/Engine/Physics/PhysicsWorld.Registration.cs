@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         rb.Link = new BodyLink(this, body);
         rb.CenterOfMassLocal = Vector3.Zero;
         var t = rb.Transform;
+        rb.BodyTransform = t;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -44,6 +45,10 @@ public sealed partial class PhysicsWorld
         _scratchColliders.Clear();
         UpdateMassProperties(rb);
         RequeueJoints(rb);
+        if (rb.HasMove)
+        {
+            QueueMove(rb);
+        }
     }
 
     internal void UnregisterBody(Rigidbody rb)

@@ -1,11 +1,17 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace LootReach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Sorting through cached comparisons allocates nothing (List.Sort with an IComparer wraps it in a new delegate).
+    private static readonly Comparison<Rigidbody> BodyOrder = CompareBodies;
+
     private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
+    private readonly List<Rigidbody> _moveRequests = [];
+    private readonly List<Rigidbody> _written = [];
     private float _stepDt = 0.02f;
 
     internal void WakeWithVelocity(Rigidbody rb)
@@ -22,6 +28,16 @@ public sealed partial class PhysicsWorld
         }
 
         _wakes.Add((rb, body.Velocity, body.AngularVelocity));
+    }
+
+    /// <summary>Notes that <paramref name="rb"/> has a move for the next step (<see cref="Rigidbody.MovePosition"/> or <see cref="Rigidbody.MoveRotation"/>).</summary>
+    internal void QueueMove(Rigidbody rb)
+    {
+        if (!rb.MoveQueued)
+        {
+            rb.MoveQueued = true;
+            _moveRequests.Add(rb);
+        }
     }
 
     private void OnPreSubStep(Jitter2.TimeStep timeStep)
@@ -77,38 +93,49 @@ public sealed partial class PhysicsWorld
 
     private void SyncBodiesIn(float dt)
     {
-        var inv = 1f / dt;
-        for (var i = 0; i < _bodies.Count; i++)
+        // Requested moves first, in body order; then every transform that code moved since the last step.
+        if (_moveRequests.Count > 1)
         {
-            var rb = _bodies[i];
-            var body = rb.Link!.Body;
-            var t = rb.Transform;
-            rb.TryTakeMove(out var position, out var rotation, out var moves);
+            _moveRequests.Sort(BodyOrder);
+        }
+
+        var inv = 1f / dt;
+        for (var i = 0; i < _moveRequests.Count; i++)
+        {
+            var rb = _moveRequests[i];
+            rb.MoveQueued = false;
+            if (rb.Link is null || !rb.TryTakeMove(out var position, out var rotation))
+            {
+                continue;
+            }
+
+            var body = rb.Link.Body;
             if (rb.IsKinematic)
             {
-                if (moves)
-                {
-                    // A swept move: the velocity that reaches the target in one step, so it pushes.
-                    JVector target = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
-                    body.Velocity = (target - body.Position) * inv;
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, inv);
-                    rb.KinematicMoving = true;
-                    rb.KinematicTargetPosition = position;
-                    rb.KinematicTargetRotation = rotation;
-                }
-                else if (t.Version != rb.SyncedVersion)
-                {
-                    PlaceBody(rb, t.Position, t.Rotation);
-                    rb.SyncedVersion = t.Version;
-                }
+                // A swept move: the velocity that reaches the target in one step, so it pushes.
+                JVector target = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
+                body.Velocity = (target - body.Position) * inv;
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, inv);
+                rb.KinematicMoving = true;
+                rb.KinematicTargetPosition = position;
+                rb.KinematicTargetRotation = rotation;
+                _written.Add(rb);
             }
-            else if (moves)
+            else
             {
+                var t = rb.BodyTransform!;
                 t.SetPositionAndRotation(position, rotation);
                 PlaceBody(rb, position, rotation);
                 rb.SyncedVersion = t.Version;
             }
-            else if (t.Version != rb.SyncedVersion)
+        }
+
+        _moveRequests.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.BodyTransform!;
+            if (t.Version != rb.SyncedVersion && !rb.KinematicMoving)
             {
                 PlaceBody(rb, t.Position, t.Rotation);
                 rb.SyncedVersion = t.Version;
@@ -118,32 +145,48 @@ public sealed partial class PhysicsWorld
 
     private void SyncBodiesOut()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Only awake dynamic bodies and swept kinematic ones (already listed) moved; they write back in
+        // body order, a parent before its child.
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
+            if (active[i].Tag is Rigidbody { IsKinematic: false } rb)
+            {
+                _written.Add(rb);
+            }
+        }
+
+        if (_written.Count > 1)
+        {
+            _written.Sort(BodyOrder);
+        }
+
+        for (var i = 0; i < _written.Count; i++)
+        {
+            var rb = _written[i];
             var body = rb.Link!.Body;
+            var t = rb.BodyTransform!;
             if (rb.IsKinematic)
             {
-                if (rb.KinematicMoving)
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                    rb.KinematicMoving = false;
-                    var t = rb.Transform;
-                    t.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
-                    rb.SyncedVersion = t.Version;
-                }
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.KinematicMoving = false;
+                t.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
             }
-            else if (body.IsActive)
+            else
             {
                 Quaternion q = body.Orientation;
                 Vector3 p = body.Position;
-                var t = rb.Transform;
                 t.SetPositionAndRotation(p - Vector3.Transform(rb.CenterOfMassLocal, q), q);
-                rb.SyncedVersion = t.Version;
             }
+
+            rb.SyncedVersion = t.Version;
         }
+
+        _written.Clear();
     }
+
+    private static int CompareBodies(Rigidbody x, Rigidbody y) => x.GameObject.Id.CompareTo(y.GameObject.Id);
 
     private static JVector AngularVelocityBetween(JQuaternion from, Quaternion to, float inv)
     {

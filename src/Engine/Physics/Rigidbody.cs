@@ -28,6 +28,12 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     private Quaternion _moveRotation = Quaternion.Identity;
 
     internal BodyLink? Link;
+
+    // The transform, kept at registration so the step reads it without the object's checks.
+    internal Transform? BodyTransform;
+
+    // True while this body is in the world's list of moves for the next step.
+    internal bool MoveQueued;
     internal readonly List<Collider> Colliders = [];
     internal readonly List<Rigidbody> NoCollide = [];
     internal readonly List<HingeJoint> Joints = [];
@@ -196,6 +202,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
         {
             _movePosition = position;
             _hasMovePosition = true;
+            Link?.World.QueueMove(this);
         }
     }
 
@@ -204,6 +211,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     {
         _moveRotation = Quaternion.Normalize(rotation);
         _hasMoveRotation = true;
+        Link?.World.QueueMove(this);
     }
 
     /// <summary>Adds a force (or impulse, by <paramref name="mode"/>) at the centre of mass; ignored on kinematic bodies.</summary>
@@ -269,9 +277,11 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Physics.UnregisterBody(this);
 
-    internal bool TryTakeMove(out Vector3 position, out Quaternion rotation, out bool moves)
+    internal bool HasMove => _hasMovePosition || _hasMoveRotation;
+
+    internal bool TryTakeMove(out Vector3 position, out Quaternion rotation)
     {
-        moves = _hasMovePosition || _hasMoveRotation;
+        var moves = _hasMovePosition || _hasMoveRotation;
         position = _hasMovePosition ? _movePosition : Transform.Position;
         rotation = _hasMoveRotation ? _moveRotation : Transform.Rotation;
         _hasMovePosition = false;

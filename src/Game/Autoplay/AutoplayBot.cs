@@ -1,5 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
+using LootReach.Game.Kinematics;
 
 namespace LootReach.Game.Autoplay;
 
@@ -74,8 +76,8 @@ public sealed class AutoplayBot
     public string LootTag { get; set; } = "Collectable";
 
     /// <summary>
-    /// Whether an object can be seen (for example inside the main camera's view); null counts every
-    /// active piece of loot as seen.
+    /// Whether an object can be seen; null uses the main camera's view (its collider bounds inside the
+    /// frustum), or counts every active piece of loot as seen when the scene has no camera.
     /// </summary>
     public Func<GameObject, bool>? CanSee { get; set; }
 
@@ -230,9 +232,17 @@ public sealed class AutoplayBot
         _candidates.Clear();
         _runtime.FindAllWithTag(LootTag, _candidates);
         var best = float.MaxValue;
+        var camera = CanSee is null ? RenderWorld.Of(_runtime).MainCamera : null;
+        var viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
         foreach (var c in _candidates)
         {
-            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || (CanSee is not null && !CanSee(c)))
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id))
+            {
+                continue;
+            }
+
+            var seen = CanSee is not null ? CanSee(c) : camera is null || SceneObjectUtils.IsVisible(c, viewProjection);
+            if (!seen)
             {
                 continue;
             }

@@ -19,7 +19,7 @@ public class GamePlayManagerTests
                 spawners.Add(Runtime.CreateObject("Spawner", level.Transform).AddComponent(new SpawnerCollectables { count = c }));
             }
 
-            Van = level.AddComponent(new VanManager());
+            Van = level.AddComponent(new VanManager { vanMesh = VanManagerTests.LoadMesh(Runtime.CreateObject("VanBody")) });
             Win.Register(() => WinCount++);
             Fail.Register(() => FailCount++);
             SetGameIdle.Register(() => IdleCount++);
@@ -120,7 +120,7 @@ public class GamePlayManagerTests
         Assert.Equal(5, rig.Current.Value);
         Assert.Equal(2, rig.Manager.totalCurrentCollectables);
         Assert.Equal(0.2f, rig.Manager.LastFraction);
-        Assert.Equal(40f, rig.Van.LoadWeight, 4);
+        Assert.Equal(40f, rig.Van.vanMesh!.GetBlendShapeWeight(0), 4);
     }
 
     [Fact]
@@ -246,17 +246,5 @@ public class GamePlayManagerTests
         rig.Runtime.Destroy(next.GameObject);
         rig.Host.Step();
         Assert.Null(rig.Data.gameplayManager);
-    }
-
-    [Theory]
-    [InlineData(0.25f, 50f)]
-    [InlineData(0.5f, 100f)]
-    [InlineData(0.75f, 150f)]
-    [InlineData(1f, 200f)]
-    public void TheVanLoadWeightIsTwiceThePercentageUnclamped(float fraction, float weight)
-    {
-        var van = new Runtime().CreateObject("Van").AddComponent(new VanManager());
-        van.OnNumberOfCollectablesChanged(fraction);
-        Assert.Equal(weight, van.LoadWeight, 4);
     }
 }

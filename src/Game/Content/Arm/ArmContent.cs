@@ -44,9 +44,10 @@ public static class ArmContent
     /// <summary>
     /// Builds the arm under <paramref name="parent"/>: the physical chain's root, base joint and head
     /// body (with steering), the IK bones with the tip equipment, the visible tip and the start of
-    /// play. With <paramref name="gameplayStarted"/> set, the arm is built when it is raised.
+    /// play. With <paramref name="gameplayStarted"/> set, the arm is built when it is raised;
+    /// <paramref name="tipEquipment"/> replaces the plain nozzle at the tip (the vacuum).
     /// </summary>
-    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, ArmLayout layout, SharedEvent? gameplayStarted = null)
+    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, ArmLayout layout, SharedEvent? gameplayStarted = null, Template? tipEquipment = null)
     {
         var root = runtime.CreateObject("Arm", parent);
         root.Transform.LocalPosition = layout.BasePosition;
@@ -86,7 +87,7 @@ public static class ArmContent
         solver.onArmInitiated = variables.OnArmInitiated;
 
         var generator = root.AddComponent<ArmGenerator>();
-        generator.boneTemplate = ArmTemplates.Bone(runtime, ArmTemplates.StickLength, ArmTemplates.TipEquipment(runtime));
+        generator.boneTemplate = ArmTemplates.Bone(runtime, ArmTemplates.StickLength, tipEquipment ?? ArmTemplates.TipEquipment(runtime));
         generator.boneParent = bones;
         generator.boneSize = ArmTemplates.StickLength;
         generator.bonesNumber = new FloatVariable("bonesNumber");

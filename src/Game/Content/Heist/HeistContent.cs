@@ -1,8 +1,11 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Physics;
+using LootReach.Game.Content.Arm;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
+using LootReach.Game.Content.Vacuum;
+using LootReach.Game.Content.Vehicles;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Heist;
@@ -10,7 +13,7 @@ namespace LootReach.Game.Content.Heist;
 /// <summary>
 /// Adds the heist to a level template being built: the level rules linked to the state machine, the
 /// loot spawners of every floor (laid out now, with fixed seeds, so a level looks the same on every
-/// run), and the ground the loot can land on.
+/// run), the ground the loot can land on, the van with the arm and its vacuum, and the police car.
 /// </summary>
 public static class HeistContent
 {
@@ -45,6 +48,7 @@ public static class HeistContent
         }
 
         AddGroundCollider(root);
+        var van = AddVehicles(root, level, heist, game);
 
         var rules = root.AddComponent(new GamePlayManager
         {
@@ -61,8 +65,74 @@ public static class HeistContent
             Force = heist.Force,
             RequestResetPowerUp = heist.RequestResetPowerUp,
             TimeToResetPowerUp = heist.TimeToResetPowerUp,
+            vanManager = van,
         });
         return rules;
+    }
+
+    /// <summary>Where the arm stands in the van: on the roof behind the upper door, head five sticks up, working a little lower.</summary>
+    public static ArmLayout ArmInVan => new(new Vector3(-0.6f, VehicleContent.RoofHeight - 0.3f, 0f), 5.4f, 4.4f);
+
+    /// <summary>How far past the parking spot the van drives off, world units along x.</summary>
+    public const float DriveOffDistance = 40f;
+
+    /// <summary>Where the police car stops after a loss: this far behind the parked van, world units along x.</summary>
+    public const float PoliceStopBehind = 4.6f;
+
+    private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameAssets? game)
+    {
+        var runtime = root.Runtime;
+        var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position);
+        var police = VehicleContent.BuildPoliceCar(runtime, root.Transform, level.PolicePosition);
+        var park = Marker(runtime, root.Transform, "ParkPosition", level.Van.ParkPosition);
+        var away = Marker(runtime, root.Transform, "WinVanPosition", level.Van.ParkPosition + new Vector3(DriveOffDistance, 0f, 0f));
+        var policeAt = Marker(runtime, root.Transform, "WinPolicePosition", level.Van.ParkPosition - new Vector3(PoliceStopBehind, 0f, 0f));
+
+        var armVariables = heist.ArmFor(game);
+        var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
+        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, game?.OnGameplayStart, tip);
+
+        // The vacuum switches itself with the pointer.
+        rig.pressSetsVacuum = false;
+
+        var van = parts.Van.AddComponent(new VanManager
+        {
+            parkPosition = park,
+            winVanPosition = away,
+            winPolicePosition = policeAt,
+            OnVanReachedPark = heist.OnVanReachedPark,
+            armHead = rig.Steering.Transform,
+            armBase = rig.Physics.baseJoint?.GetComponent<LootReach.Engine.Physics.Rigidbody>(),
+            anim = parts.Animator,
+            vanMesh = parts.Body,
+            smoke = parts.Smoke,
+            arm = rig.Transform,
+            policeCar = police,
+            collapseArmTime = heist.CollapseArmTime,
+            moveCarSpeed = heist.MoveCarSpeed,
+            requestRestartLevel = game?.RequestRestartLevel,
+
+            // The base joint and the head stay solid while the arm folds into the van.
+            Right = rig.Physics.baseJoint?.Transform,
+            Left = rig.Steering.Transform,
+        });
+        rig.Physics.onBaseJointPlaced.Add(van.OnArmBasePlaced);
+        if (game is not null)
+        {
+            parts.Van.AddComponent<EventLinks>()
+                .Link(game.OnGameplayStart, van.OnGamePlayStarted)
+                .Link(game.OnLevelWin, van.OnWin)
+                .Link(game.OnLevelLose, van.OnLose);
+        }
+
+        return van;
+    }
+
+    private static Transform Marker(Runtime runtime, Transform parent, string name, Vector3 localPosition)
+    {
+        var marker = runtime.CreateObject(name, parent).Transform;
+        marker.LocalPosition = localPosition;
+        return marker;
     }
 
     /// <summary>A spawner's seed when its file names none: fixed by the level's seed and the spawner's place.</summary>

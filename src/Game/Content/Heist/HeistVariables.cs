@@ -1,5 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using LootReach.Game.Content.Arm;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Heist;
@@ -18,7 +19,7 @@ public sealed class HeistVariables
     public IntVariable CurrentCollectedCoins { get; } = new("CurrentCollectedCoins");
 
     /// <summary>The vacuum's pulling force (units: newtons per unit of distance per second of step).</summary>
-    public FloatVariable Force { get; } = new("Force", 600f);
+    public FloatVariable Force { get; } = new("Force", 120f);
 
     /// <summary>Seconds a battery boost lasts.</summary>
     public FloatVariable TimeToResetPowerUp { get; } = new("TimeToResetPowerUp", 5f);
@@ -53,7 +54,16 @@ public sealed class HeistVariables
     /// <summary>Levels lost in this run (counted from the loss notifications).</summary>
     public int LevelsLost { get; internal set; }
 
+    private ArmVariables? _arm;
     private GameAssets? _tracked;
+
+    /// <summary>
+    /// The arm's shared values for this game, made on first use: its steering vector is the game's
+    /// published input direction, and its vacuum flag is the one the vacuum writes.
+    /// </summary>
+    public ArmVariables ArmFor(GameAssets? game) =>
+        _arm ??= game is null ? new ArmVariables() : new ArmVariables { Dir = game.InputDirection };
+
     private Action? _onWin;
     private Action? _onLose;
 

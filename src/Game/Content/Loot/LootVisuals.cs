@@ -1,28 +1,75 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
 
 namespace LootReach.Game.Content.Loot;
 
-/// <summary>The drawn parts of loot, children of the loot object so its collider keeps unit scale.</summary>
-internal static class LootVisuals
+/// <summary>
+/// The drawn parts of loot: children of the loot object, so that the loot keeps unit scale and its
+/// box collider the authored size. Materials are made once per runtime and shared by every piece.
+/// </summary>
+internal sealed class LootVisuals
 {
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+
+    private LootVisuals()
+    {
+    }
+
     public static void Add(GameObject root, LootKind kind)
     {
         var runtime = root.Runtime;
+        var look = runtime.Services.Get<LootVisuals>();
+        if (look is null)
+        {
+            look = new LootVisuals();
+            runtime.Services.Set(look);
+        }
+
+        var world = RenderWorld.Of(runtime);
         var s = kind.Size;
+        var material = look.MaterialOf(kind.Name, kind.Color);
         switch (kind.Shape)
         {
-            case LootShape.Bills:
-                BoxPart.Create(runtime, root.Transform, "Notes", Vector3.Zero, s, kind.Color);
-                BoxPart.Create(runtime, root.Transform, "Band", Vector3.Zero, new Vector3(s.X * 0.18f, s.Y * 1.04f, s.Z * 1.04f), new Vector4(0.95f, 0.95f, 0.85f, 1f));
+            case LootShape.Coin:
+                // The coin mesh lies in XY with its faces along Z: turned flat, its thickness is the box's y.
+                Part(runtime, root, "Coin", world.GetPrimitive(MeshKind.Coin), material, new Vector3(s.X, s.Z, s.Y), MathUtil.Euler(90f, 0f, 0f));
                 break;
-            case LootShape.Gem:
-                BoxPart.Create(runtime, root.Transform, "Gem", Vector3.Zero, s * 0.8f, kind.Color)
-                    .Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.785f, 0.615f, 0f);
+            case LootShape.Bills:
+                Part(runtime, root, "Notes", world.GetPrimitive(MeshKind.Box), material, s, Quaternion.Identity);
+                Part(runtime, root, "Band", world.GetPrimitive(MeshKind.Box), look.MaterialOf("band", new Vector4(0.95f, 0.93f, 0.8f, 1f)),
+                    new Vector3(s.X * 0.18f, s.Y * 1.06f, s.Z * 1.06f), Quaternion.Identity);
+                break;
+            case LootShape.Bar:
+                Part(runtime, root, "Bar", world.GetPrimitive(MeshKind.Box), material, s, Quaternion.Identity);
+                Part(runtime, root, "Top", world.GetPrimitive(MeshKind.Box), material,
+                    new Vector3(s.X * 0.8f, s.Y * 0.3f, s.Z * 0.7f), Quaternion.Identity).Transform.LocalPosition = new Vector3(0, s.Y * 0.6f, 0);
                 break;
             default:
-                BoxPart.Create(runtime, root.Transform, "Body", Vector3.Zero, s, kind.Color);
+                Part(runtime, root, "Gem", world.GetPrimitive(MeshKind.Gem), material, s, MathUtil.Euler(-60f, 0f, 0f));
                 break;
         }
+    }
+
+    private static GameObject Part(Runtime runtime, GameObject root, string name, Mesh mesh, Material material, Vector3 scale, Quaternion rotation)
+    {
+        var part = runtime.CreateObject(name, root.Transform);
+        part.Transform.LocalScale = scale;
+        part.Transform.LocalRotation = rotation;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return part;
+    }
+
+    private Material MaterialOf(string name, Vector4 color)
+    {
+        if (!_materials.TryGetValue(name, out var m))
+        {
+            m = new Material("Loot " + name, new Color(color.X, color.Y, color.Z, color.W));
+            _materials[name] = m;
+        }
+
+        return m;
     }
 }

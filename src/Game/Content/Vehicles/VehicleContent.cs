@@ -1,0 +1,203 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Animation;
+using LootReach.Engine.Rendering;
+
+namespace LootReach.Game.Content.Vehicles;
+
+/// <summary>
+/// The van (a body whose load blend shape swells it, an upper door on the roof opened by the
+/// animator's "Upper Door", exhaust smoke) and the police car (with a flashing light bar).
+/// </summary>
+/// <remarks>Models face +X (the way they drive off); both are built from the renderer's primitives.</remarks>
+public static class VehicleContent
+{
+    /// <summary>Name of the van's body object (the skinned mesh with the load blend shape).</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>Name of the blend shape of the load.</summary>
+    public const string LoadShape = "Load";
+
+    /// <summary>Size of the van's cargo body, world units.</summary>
+    public static readonly Vector3 BodySize = new(3.2f, 1.7f, 1.9f);
+
+    /// <summary>Local height of the van's roof.</summary>
+    public const float RoofHeight = 0.4f + 1.7f;
+
+    /// <summary>What <see cref="BuildVan"/> made.</summary>
+    public sealed record VanParts(GameObject Van, SkinnedMeshRenderer Body, Animator Animator, ParticleSystem Smoke, Transform Door);
+
+    /// <summary>Builds the van under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
+    public static VanParts BuildVan(Runtime runtime, Transform parent, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var world = RenderWorld.Of(runtime);
+        var paint = new Material("Van", new Color(0.95f, 0.95f, 0.92f));
+        var trim = new Material("Van Trim", new Color(0.2f, 0.45f, 0.85f));
+        var glass = new Material("Van Glass", new Color(0.55f, 0.75f, 0.9f));
+        var tyre = new Material("Tyre", new Color(0.1f, 0.1f, 0.1f));
+
+        var van = runtime.CreateObject("Van", parent);
+        van.Transform.LocalPosition = position;
+
+        var bodyObj = runtime.CreateObject(BodyName, van.Transform);
+        bodyObj.Transform.LocalPosition = new Vector3(-0.3f, 0.4f + (BodySize.Y * 0.5f), 0f);
+        var body = bodyObj.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMesh = LoadMesh(BodySize);
+        body.SharedMaterial = paint;
+
+        Part(runtime, world, van.Transform, "Cabin", MeshKind.Box, new Vector3(1.75f, 0.95f, 0f), new Vector3(0.9f, 1.1f, 1.8f), paint);
+        Part(runtime, world, van.Transform, "Windscreen", MeshKind.Box, new Vector3(2.21f, 1.15f, 0f), new Vector3(0.04f, 0.5f, 1.5f), glass);
+        Part(runtime, world, van.Transform, "Stripe", MeshKind.Box, new Vector3(-0.3f, 1.0f, -0.96f), new Vector3(3.0f, 0.25f, 0.02f), trim);
+        AddWheels(runtime, world, van.Transform, 1.3f, 0.95f, tyre);
+
+        // The upper door: a roof hatch hinged at its rear edge, swung open by the animator.
+        var hinge = runtime.CreateObject("UpperDoor", van.Transform);
+        hinge.Transform.LocalPosition = new Vector3(-1.3f, RoofHeight, 0f);
+        Part(runtime, world, hinge.Transform, "Panel", MeshKind.Box, new Vector3(0.9f, 0.04f, 0f), new Vector3(1.8f, 0.08f, 1.5f), trim);
+        var animator = van.AddComponent<Animator>();
+        animator.BindBoolToLocalRotation(Level.VanManager.UpperDoor, hinge.Transform, Vector3.Zero, new Vector3(0f, 0f, 110f), 0.45f);
+
+        var exhaust = runtime.CreateObject("Exhaust", van.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(-1.95f, 0.45f, 0.6f);
+        exhaust.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1f, 0.35f, 0f), Vector3.UnitY);
+        var smoke = exhaust.AddComponent<ParticleSystem>();
+        smoke.PlayOnAwake = false;
+        smoke.Looping = false;
+        smoke.Duration = 0.8f;
+        smoke.EmissionRate = 40f;
+        smoke.BurstCount = 12;
+        smoke.StartSpeed = 1.4f;
+        smoke.StartLifetime = 1.1f;
+        smoke.StartSize = 0.35f;
+        smoke.EndSizeFactor = 2.2f;
+        smoke.ConeAngle = 25f;
+        smoke.GravityModifier = -0.15f;
+        smoke.Additive = false;
+        smoke.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.7f);
+        smoke.EndColor = new Color(0.8f, 0.8f, 0.82f, 0f);
+        return new VanParts(van, body, animator, smoke, hinge.Transform);
+    }
+
+    /// <summary>Builds the police car under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
+    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var world = RenderWorld.Of(runtime);
+        var paint = new Material("Police", new Color(0.12f, 0.18f, 0.45f));
+        var white = new Material("Police White", new Color(0.95f, 0.95f, 0.95f));
+        var glass = new Material("Police Glass", new Color(0.55f, 0.75f, 0.9f));
+        var tyre = new Material("Tyre", new Color(0.1f, 0.1f, 0.1f));
+        var car = runtime.CreateObject("PoliceCar", parent);
+        car.Transform.LocalPosition = position;
+        Part(runtime, world, car.Transform, "Body", MeshKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(3.6f, 0.8f, 1.7f), paint);
+        Part(runtime, world, car.Transform, "Door Band", MeshKind.Box, new Vector3(0f, 0.8f, -0.86f), new Vector3(1.6f, 0.3f, 0.02f), white);
+        Part(runtime, world, car.Transform, "Cabin", MeshKind.Box, new Vector3(-0.2f, 1.4f, 0f), new Vector3(1.8f, 0.6f, 1.5f), glass);
+
+        var red = new Material("Siren Red", new Color(0.9f, 0.1f, 0.1f));
+        var blue = new Material("Siren Blue", new Color(0.1f, 0.3f, 0.95f));
+        var redPart = Part(runtime, world, car.Transform, "Siren Red", MeshKind.Box, new Vector3(-0.2f, 1.8f, -0.3f), new Vector3(0.3f, 0.18f, 0.5f), red);
+        var bluePart = Part(runtime, world, car.Transform, "Siren Blue", MeshKind.Box, new Vector3(-0.2f, 1.8f, 0.3f), new Vector3(0.3f, 0.18f, 0.5f), blue);
+        car.AddComponent(new FlashingLight
+        {
+            first = redPart.GetComponent<MeshRenderer>()!.SharedMaterial,
+            second = bluePart.GetComponent<MeshRenderer>()!.SharedMaterial,
+            firstColor = red.Color,
+            secondColor = blue.Color,
+        });
+        AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, tyre);
+        return car.Transform;
+    }
+
+    // The cargo box with a "Load" shape that swells it: at weight 100 the sides bulge by a sixth and
+    // the roof rises by a fifth; weights beyond 100 swell further (the van shows what it holds).
+    private static Mesh LoadMesh(Vector3 size)
+    {
+        var mesh = Primitives.Box(size);
+        var deltas = new Vector3[mesh.Vertices.Length];
+        for (var i = 0; i < deltas.Length; i++)
+        {
+            var v = mesh.Vertices[i];
+            deltas[i] = new Vector3(v.X * 0.12f, (v.Y > 0f ? v.Y : 0f) * 0.4f, v.Z * 0.35f);
+        }
+
+        mesh.AddBlendShape(new BlendShape(LoadShape, deltas));
+        return mesh;
+    }
+
+    private static void AddWheels(Runtime runtime, RenderWorld world, Transform parent, float halfBase, float halfTrack, Material tyre)
+    {
+        foreach (var x in (ReadOnlySpan<float>)[halfBase, -halfBase])
+        {
+            foreach (var z in (ReadOnlySpan<float>)[-halfTrack, halfTrack])
+            {
+                var wheel = Part(runtime, world, parent, "Wheel", MeshKind.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.3f, 0.7f), tyre);
+                wheel.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+            }
+        }
+    }
+
+    private static GameObject Part(Runtime runtime, RenderWorld world, Transform parent, string name, MeshKind kind, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = size;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = world.GetPrimitive(kind);
+        r.SharedMaterial = material;
+        return obj;
+    }
+}
+
+/// <summary>The police car's light bar: red and blue take turns, each lit for <see cref="period"/> seconds.</summary>
+public sealed class FlashingLight : Component
+{
+    /// <summary>Seconds each colour stays lit.</summary>
+    public float period = 0.25f;
+
+    /// <summary>The first lamp's material.</summary>
+    public Material? first;
+
+    /// <summary>The second lamp's material.</summary>
+    public Material? second;
+
+    /// <summary>The first lamp's lit colour.</summary>
+    public Color firstColor;
+
+    /// <summary>The second lamp's lit colour.</summary>
+    public Color secondColor;
+
+    private float _elapsed;
+    private bool _firstLit = true;
+
+    protected override void OnEnable() => Apply();
+
+    protected override void Update()
+    {
+        _elapsed += Time.DeltaTime;
+        if (_elapsed < period || period <= 0f)
+        {
+            return;
+        }
+
+        _elapsed %= period;
+        _firstLit = !_firstLit;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var dim = 0.25f;
+        if (first is not null)
+        {
+            first.Color = _firstLit ? firstColor : Scale(firstColor, dim);
+        }
+
+        if (second is not null)
+        {
+            second.Color = _firstLit ? Scale(secondColor, dim) : secondColor;
+        }
+    }
+
+    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

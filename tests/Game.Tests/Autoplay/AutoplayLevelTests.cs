@@ -1,0 +1,73 @@
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Game.Arm;
+using LootReach.Game.Autoplay;
+using LootReach.Game.Content.Heist;
+using LootReach.Game.Level;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Tests.Autoplay;
+
+/// <summary>The real game scene played by the bot through the input path only, as the headless run does.</summary>
+public class AutoplayLevelTests
+{
+    private static (Runtime Runtime, HeadlessHost Host, LootReach.Game.Content.GameAssets Assets, AutoplayBot Bot) Start(int seed = 1)
+    {
+        // A runtime without a settings file is a fresh install.
+        var runtime = new Runtime(seed);
+        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var bot = new AutoplayBot(runtime);
+        bot.Attach();
+        return (runtime, new HeadlessHost(runtime, 0.0166667f), assets, bot);
+    }
+
+    [Fact]
+    public void TheBotWinsLevelOneWithinTwoMinutesOfGameTime()
+    {
+        var (runtime, host, _, _) = Start();
+        host.Step(7200);
+
+        var report = HeistReport.Read(runtime);
+        Assert.True(report.LevelsWon >= 1, $"report {report}");
+        Assert.True(report.Coins > 0);
+        Assert.Equal(0, report.LevelsLost);
+        Assert.Equal(0, runtime.ExceptionCount);
+        Assert.Equal(0, runtime.Log.WarningCount);
+    }
+
+    [Fact]
+    public void TheWinComesFromCollectsPastTheThresholdAndTheLoadedVanDrivesOff()
+    {
+        var (runtime, host, assets, _) = Start();
+        var rules = HeistVariables.For(runtime).GamePlayData;
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.GameOver, 7200));
+
+        var manager = rules.gameplayManager!;
+        Assert.True(manager.totalCurrentCollectables >= manager.totalCollectables * manager.percentageToWin);
+        var van = runtime.FindObjectOfType<VanManager>()!;
+        Assert.True(van.vanMesh!.GetBlendShapeWeight(0) >= 100f);
+        var parkedX = van.Transform.Position.X;
+
+        host.StepSeconds(4f);
+        Assert.True(van.Transform.Position.X > parkedX + 30f);
+        Assert.False(van.arm!.GameObject.ActiveSelf);
+        Assert.Equal(0, van.RestartRequests);
+    }
+
+    [Fact]
+    public void ARunRepeatsExactlyWithTheSameSeed()
+    {
+        static (int, int, float) Run()
+        {
+            var (runtime, host, _, _) = Start();
+            host.Step(900);
+            var r = HeistReport.Read(runtime);
+            var tip = runtime.FindWithTag("Tip")?.Transform.Position.X ?? float.NaN;
+            var loot = new List<CollectableManager>();
+            runtime.FindObjectsOfType(loot);
+            return (r.Coins, loot.Count, tip);
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
