@@ -70,6 +70,9 @@ public static class LevelTemplates
 
         // The loot, the level rules, the van with the arm and the police car.
         Heist.HeistContent.AddTo(root, level);
+
+        // The upgrade tables, the ground, the keys on the arm, and the level's keys, doors, furniture and pick-ups.
+        Economy.EconomyContent.AddTo(root, level);
     }
 
     private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random)

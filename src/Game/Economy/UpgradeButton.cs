@@ -97,6 +97,9 @@ public sealed class UpgradeButton : Component
         // The buy button follows the balance, not only the refresh after a load or a purchase.
         _onCoinsChanged ??= _ => RefreshInteractable();
         coins?.Changed.Register(_onCoinsChanged);
+
+        // Changes of the balance while the screen was closed are caught up when it opens.
+        RefreshInteractable();
     }
 
     protected override void OnDisable()

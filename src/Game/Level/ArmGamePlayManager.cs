@@ -128,7 +128,7 @@ public sealed partial class ArmGamePlayManager : Component
     /// </remarks>
     public void OnEnterTreasureArea(GameObject treasure)
     {
-        if (!hasKey || !treasure.Exists() || treasure.GetComponent<TreasureDoor>() is not { } door || door.TakesNoKey)
+        if (!hasKey || !treasure.Exists() || treasure.GetComponentInParent<TreasureDoor>() is not { } door || door.TakesNoKey)
         {
             return;
         }
