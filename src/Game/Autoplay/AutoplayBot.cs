@@ -22,7 +22,7 @@ namespace LootReach.Game.Autoplay;
 /// towards a target for a while (an obstacle in the way) that target is set aside for some seconds.</para>
 /// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
 /// </remarks>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private readonly Runtime _runtime;
     private readonly Action _onBeforeFrame;
@@ -119,6 +119,13 @@ public sealed class AutoplayBot
 
     private void OnBeforeFrame()
     {
+        // Taps on the economy's buttons and the building's bombs come first; the pointer is theirs then.
+        if (EconomyStep())
+        {
+            _runtime.Input.SetPointer(_down, _pointer);
+            return;
+        }
+
         _phaseFrames++;
         switch (_phase)
         {

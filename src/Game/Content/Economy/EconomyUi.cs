@@ -117,7 +117,7 @@ public static class EconomyUi
             loseScreen = w.Loss,
         });
 
-        return new EconomyUiHandles
+        var handles = new EconomyUiHandles
         {
             Hub = hub,
             Coins = coins,
@@ -133,6 +133,8 @@ public static class EconomyUi
             LossCoins = w.Loss,
             Keys = keys,
         };
+        runtime.Services.Set(handles);
+        return handles;
     }
 
     /// <summary>Adds a "+n" coins line (the coins of this play) under <paramref name="parent"/>, for a loss panel.</summary>
