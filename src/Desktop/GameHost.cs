@@ -36,6 +36,8 @@ public sealed class GameHost(DesktopOptions options)
         GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
     };
 
+    private Game.Autoplay.AutoplayBot? _bot;
+
     /// <summary>Adds fields to the exit report.</summary>
     public Action<Runtime, Dictionary<string, object?>>? ReportFields { get; set; }
 
@@ -85,6 +87,12 @@ public sealed class GameHost(DesktopOptions options)
             return 2;
         }
 
+        if (o.Autoplay && !o.Demo)
+        {
+            _bot = new Game.Autoplay.AutoplayBot(runtime);
+            _bot.Attach();
+        }
+
         var report = new Dictionary<string, object?>();
         var frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
         runtime.Settings.Save();
@@ -100,6 +108,12 @@ public sealed class GameHost(DesktopOptions options)
             report["warnings"] = log.WarningCount;
             var tip = runtime.FindWithTag("Tip");
             report["tip"] = tip is null ? null : new[] { tip.Transform.Position.X, tip.Transform.Position.Y, tip.Transform.Position.Z };
+            var heist = Game.Content.Heist.HeistReport.Read(runtime);
+            report["coins"] = heist.Coins;
+            report["collected"] = heist.Collected;
+            report["total"] = heist.Total;
+            report["levelsWon"] = heist.LevelsWon;
+            report["levelsLost"] = heist.LevelsLost;
             ReportFields?.Invoke(runtime, report);
             RunReport.Write(target, report);
         }
@@ -134,6 +148,9 @@ public sealed class GameHost(DesktopOptions options)
         {
             window.PollInput();
             script?.Apply(frame, runtime.Input);
+
+            // The bot's finger replaces the mouse.
+            _bot?.ApplyPointer();
             var now = Stopwatch.GetTimestamp();
             var dt = Options.FixedDt ?? (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;

@@ -19,6 +19,7 @@ internal static class Program
         var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)" };
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/" };
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
         var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, Hidden = true };
@@ -26,7 +27,7 @@ internal static class Program
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, debug, demo, demoLoot, demoHole,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug, demo, demoLoot, demoHole,
         };
         root.Validators.Add(r =>
         {
@@ -72,6 +73,7 @@ internal static class Program
                 LevelsDir = r.GetValue(levelsDir),
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
+                Autoplay = r.GetValue(autoplay),
                 Demo = r.GetValue(demo),
                 DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
                 DemoHole = r.GetValue(demoHole) != "off",

@@ -115,6 +115,18 @@ public sealed partial class AutoplayBot
         _runtime.Input.SetPointer(false, _pointer);
     }
 
+    /// <summary>
+    /// Writes the bot's finger again, for hosts that poll a real device after the bot has run (a window
+    /// feeds the mouse before every frame); does nothing when detached.
+    /// </summary>
+    public void ApplyPointer()
+    {
+        if (_attached)
+        {
+            _runtime.Input.SetPointer(_down, _pointer);
+        }
+    }
+
     private Vector2 Centre => new(_runtime.Input.ScreenWidth * 0.5f, _runtime.Input.ScreenHeight * 0.5f);
 
     private void OnBeforeFrame()

@@ -55,10 +55,10 @@ public static class LootTemplates
     /// <summary>Every kind of loot, by name.</summary>
     public static IReadOnlyList<LootKind> Kinds { get; } =
     [
-        new("coin", 1, new Vector3(0.34f, 0.1f, 0.34f), 0.1f, new Vector4(1f, 0.82f, 0.2f, 1f), LootShape.Coin),
+        new("coin", 1, new Vector3(0.45f, 0.12f, 0.45f), 0.1f, new Vector4(1f, 0.82f, 0.2f, 1f), LootShape.Coin),
         new("bills", 3, new Vector3(0.5f, 0.18f, 0.28f), 0.12f, new Vector4(0.35f, 0.7f, 0.35f, 1f), LootShape.Bills),
         new("gold", 5, new Vector3(0.46f, 0.16f, 0.22f), 0.15f, new Vector4(1f, 0.7f, 0.1f, 1f), LootShape.Bar),
-        new("jewel", 8, new Vector3(0.26f, 0.26f, 0.26f), 0.08f, new Vector4(0.3f, 0.85f, 1f, 1f), LootShape.Gem),
+        new("jewel", 8, new Vector3(0.36f, 0.36f, 0.36f), 0.08f, new Vector4(0.3f, 0.85f, 1f, 1f), LootShape.Gem),
     ];
 
     /// <summary>The names the level files may use.</summary>
