@@ -16,6 +16,7 @@ public sealed class EconomyHub : Component
     private Action? _levelWon;
     private Action? _levelLost;
     private Action? _playStarted;
+    private Action? _playEnded;
     private Action? _runOut;
     private Action? _continue;
     private Action<float>? _refuel;
@@ -56,6 +57,15 @@ public sealed class EconomyHub : Component
         _levelWon ??= () => upgrades?.OnLevelWin();
         _levelLost ??= () => firstStart?.FirstFail();
         _playStarted ??= () => fuel?.InitStart();
+
+        // The tank is frozen when play ends: no empty tank after a win or during the drive-off.
+        _playEnded ??= () =>
+        {
+            if (fuel is not null)
+            {
+                fuel.Stop = true;
+            }
+        };
         _runOut ??= () => outOfFuel?.OnRunOutOfFuel();
         _continue ??= () => (gameManager ??= Runtime.FindObjectOfType<PL_GameManager>())?.ContinueGame();
         _refuel ??= amount => fuel?.PowerUp(amount);
@@ -64,6 +74,7 @@ public sealed class EconomyHub : Component
         game?.OnLevelWin.Register(_levelWon);
         game?.OnLevelLose.Register(_levelLost);
         game?.OnGameplayStart.Register(_playStarted);
+        game?.OnGameplayEnd.Register(_playEnded);
         if (variables is not null)
         {
             variables.OnRunOutOfFuel.Register(_runOut);
@@ -84,6 +95,7 @@ public sealed class EconomyHub : Component
         game?.OnLevelWin.Unregister(_levelWon!);
         game?.OnLevelLose.Unregister(_levelLost!);
         game?.OnGameplayStart.Unregister(_playStarted!);
+        game?.OnGameplayEnd.Unregister(_playEnded!);
         if (variables is not null)
         {
             variables.OnRunOutOfFuel.Unregister(_runOut!);
@@ -101,6 +113,12 @@ public sealed class EconomyHub : Component
         outOfFuel?.OnLevelLoaded();
         loseScreen?.ResetCurrentCoins();
         fuel?.InitStart();
+        if (fuel is not null)
+        {
+            // Frozen until play starts.
+            fuel.Stop = true;
+        }
+
         firstStart?.OpenView();
     }
 }
