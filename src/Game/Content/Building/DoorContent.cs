@@ -95,7 +95,7 @@ public static class DoorContent
         zone.Tag = "Door";
         zone.Transform.LocalPosition = new Vector3(0f, s.Y * 0.5f, (-s.Z * 0.5f) - (zoneDepth * 0.5f));
         zone.AddComponent(new Rigidbody { IsKinematic = true });
-        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(s.X, s.Y, zoneDepth) });
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(s.X + 1f, s.Y + 0.6f, zoneDepth) });
         zone.SetActive(false);
 
         var animator = vault.AddComponent(new Animator().AddBool(TreasureDoor.DoorParameter));

@@ -82,7 +82,10 @@ public static class EconomyUi
         var root = runtime.CreateObject("Economy");
 
         var hud = UiKit.OverlayCanvas(runtime, "EconomyHud", 10, root.Transform).Transform;
-        var coins = BuildCoinCounter(runtime, hud, v, lib);
+
+        // The balance stays readable above the upgrade screen (it sits under the out-of-fuel window).
+        var coinCanvas = UiKit.OverlayCanvas(runtime, "CoinCounter", 25, root.Transform).Transform;
+        var coins = BuildCoinCounter(runtime, coinCanvas, v, lib);
         var fuel = BuildFuelGauge(runtime, hud, v, lib);
         var keys = BuildKeyIndicator(runtime, hud, v, lib);
 
