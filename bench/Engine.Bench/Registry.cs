@@ -7,5 +7,6 @@ internal static class Registry
     {
         yield return new Physics.PhysicsStepBench();
         yield return new Tweening.TweenBench();
+        yield return new Level.LevelBench();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Kinematics;
 
 namespace LootReach.Game.Autoplay;
@@ -11,6 +12,8 @@ namespace LootReach.Game.Autoplay;
 /// nearest loot it can see.
 /// </summary>
 /// <remarks>
+/// <para>When a level ends it presses the end-of-level panel's button once the panel is ready
+/// (continue after a win, retry after a loss), so it goes on from level to level.</para>
 /// <para>It never calls game code. Before every frame's components run it reads the scene (the
 /// object tagged "Tip" and the active objects tagged "Collectable") and writes the pointer with
 /// <see cref="InputState.SetPointer"/>, which the runtime reads at the start of the next frame,
@@ -19,7 +22,8 @@ namespace LootReach.Game.Autoplay;
 /// finger's latest movement, world X right and Y up, as the screen), so the bot moves the pointer a
 /// few pixels a frame along the world direction from the tip to the target. Near the screen's edge
 /// it lifts the finger for one frame and presses again at the centre. When the tip makes no progress
-/// towards a target for a while (an obstacle in the way) that target is set aside for some seconds.</para>
+/// towards a target for a while (an obstacle in the way) that target is set aside for some seconds;
+/// while there is no tip at all (a level waiting for its first touch) it taps again now and then.</para>
 /// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
 /// </remarks>
 public sealed partial class AutoplayBot
@@ -37,6 +41,8 @@ public sealed partial class AutoplayBot
     private float _bestDistance;
     private int _framesWithoutProgress;
     private bool _attached;
+    private int _framesWithoutTip;
+    private int _buttonCooldown;
 
     /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
     public AutoplayBot(Runtime runtime)
@@ -66,6 +72,12 @@ public sealed partial class AutoplayBot
     /// <summary>Frames without the tip getting closer to its target before that target is set aside.</summary>
     public int StuckFrames { get; set; } = 150;
 
+    /// <summary>Frames the finger stays down with no arm tip in the scene before it taps again.</summary>
+    public int RetapFrames { get; set; } = 90;
+
+    /// <summary>Frames after pressing an end-of-level button before another may be pressed.</summary>
+    public int ButtonCooldownFrames { get; set; } = 120;
+
     /// <summary>Seconds (scaled) a target that could not be reached is ignored.</summary>
     public float SetAsideSeconds { get; set; } = 6f;
 
@@ -86,6 +98,9 @@ public sealed partial class AutoplayBot
 
     /// <summary>Presses made so far (taps and re-presses).</summary>
     public int Presses { get; private set; }
+
+    /// <summary>End-of-level buttons pressed so far.</summary>
+    public int ButtonPresses { get; private set; }
 
     /// <summary>Starts feeding the runtime's input before every frame.</summary>
     public void Attach()
@@ -198,8 +213,33 @@ public sealed partial class AutoplayBot
         var tip = _runtime.FindWithTag(TipTag);
         if (tip is null)
         {
+            // An end-of-level panel waiting for its button: press it, as a player would.
+            // After a press the panel needs a moment to close: one press per panel.
+            if (_buttonCooldown > 0)
+            {
+                _buttonCooldown--;
+            }
+            else if (_runtime.Services.Get<UiScene>()?.ButtonToPress() is { } button)
+            {
+                _buttonCooldown = ButtonCooldownFrames;
+                _framesWithoutTip = 0;
+                Press(Phase.TapDown);
+                _pointer = UiScene.ScreenPoint(button);
+                ButtonPresses++;
+                return;
+            }
+
+            // No arm out (a new level waits for its first touch, or the level is over): tap again now and then, as a player would.
+            if (++_framesWithoutTip >= RetapFrames)
+            {
+                _framesWithoutTip = 0;
+                Lift(Phase.Lifted);
+            }
+
             return;
         }
+
+        _framesWithoutTip = 0;
 
         var tipPosition = tip.Transform.Position;
         ForgetExpired();

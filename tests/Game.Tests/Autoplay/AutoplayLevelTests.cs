@@ -3,6 +3,8 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Arm;
 using LootReach.Game.Autoplay;
 using LootReach.Game.Content.Heist;
+using LootReach.Game.Content.Scenes;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -69,5 +71,27 @@ public class AutoplayLevelTests
         }
 
         Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void WithTheEndLevelScreensTheBotPressesContinueAndPlaysTheNextLevel()
+    {
+        var runtime = new Runtime(seed: 1);
+        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        runtime.SceneLoaded += name =>
+        {
+            if (name == GameScenes.Main)
+            {
+                UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(assets));
+            }
+        };
+        var bot = new AutoplayBot(runtime);
+        bot.Attach();
+        var host = new HeadlessHost(runtime, 0.0166667f);
+
+        Assert.True(host.StepUntil(() => assets.CurrentLevelIndex.Value == 2 && assets.GameState.Value == PL_GameState.Playing, 7200));
+        Assert.Equal(1, bot.ButtonPresses);
+        Assert.Equal(1, UiScene.PanelsOpenedOf(runtime)["win"]);
+        Assert.Equal(0, runtime.ExceptionCount);
     }
 }
