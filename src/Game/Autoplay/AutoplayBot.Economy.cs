@@ -13,7 +13,7 @@ namespace LootReach.Game.Autoplay;
 /// Every action is a tap through the input path: down for two frames at the button's or the bomb's
 /// screen point, then up, then a short pause; afterwards play resumes with a fresh press. A tap goes
 /// to, in order: the out-of-fuel window's refill (or retry), the upgrade screen's cheapest
-/// affordable upgrade (then "PLAY"), and the bomb of the floor next in line when the coins cover it.
+/// affordable upgrade that leaves the next floor's price (then "PLAY"), and the bomb of the floor next in line when the coins cover it.
 /// </remarks>
 public sealed partial class AutoplayBot
 {
@@ -80,12 +80,24 @@ public sealed partial class AutoplayBot
         return NextBomb();
     }
 
-    private static Vector2? CheapestUpgrade(EconomyUiHandles ui)
+    // Furniture only opens its drawers: it is never taken, so chasing it wastes fuel.
+    private static bool IsWorthChasing(GameObject loot) => loot.GetComponent<ObstacleManager>() is null;
+
+    // The cheapest upgrade the coins allow while keeping the price of the next floor in line.
+    private Vector2? CheapestUpgrade(EconomyUiHandles ui)
     {
+        if (!_building.Exists())
+        {
+            _building = _runtime.FindObjectOfType<FloorsManager>();
+        }
+
+        var reserve = _building?.NextFloor?.price ?? 0;
+        var coins = ui.Coins.currentCoins?.Value ?? 0;
         UpgradeButton? best = null;
         foreach (var button in ui.Upgrades.buttons)
         {
             if (button.Exists() && button.CanBuy && button.myButton is { } b && b.IsInteractable && button.NextRow is { } next
+                && coins - next.levelCost >= reserve
                 && (best is null || next.levelCost < best.NextRow!.levelCost))
             {
                 best = button;

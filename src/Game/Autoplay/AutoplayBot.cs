@@ -295,7 +295,7 @@ public sealed partial class AutoplayBot
         var viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
         foreach (var c in _candidates)
         {
-            if (!IsLoose(c) || _setAside.ContainsKey(c.Id))
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c))
             {
                 continue;
             }
