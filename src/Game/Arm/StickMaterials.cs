@@ -19,3 +19,57 @@ public interface IMaterialSlot
     /// <summary>Assigns a shared material asset; the next read of <see cref="Material"/> gives its own copy.</summary>
     void Assign(object? material);
 }
+
+/// <summary>A renderer's material side for the pump and the golden swap.</summary>
+/// <remarks>
+/// <see cref="Material"/> is the renderer's own copy (so one stick's pump band never shows on the
+/// others); the wrapper of that copy is kept until another material is assigned, so the pump's
+/// reads and writes allocate nothing.
+/// </remarks>
+public sealed class RendererMaterialSlot(LootReach.Engine.Rendering.Renderer renderer) : IMaterialSlot
+{
+    private MaterialFloats? _floats;
+
+    /// <summary>The renderer whose material is used.</summary>
+    public LootReach.Engine.Rendering.Renderer Renderer { get; } = renderer;
+
+    /// <inheritdoc />
+    public IShaderFloats? Material
+    {
+        get
+        {
+            var own = Renderer.Material;
+            if (own is null)
+            {
+                return null;
+            }
+
+            if (_floats is null || !ReferenceEquals(_floats.Target, own))
+            {
+                _floats = new MaterialFloats(own);
+            }
+
+            return _floats;
+        }
+    }
+
+    /// <summary>Assigns a shared engine material; anything else (or null) leaves the renderer without one.</summary>
+    public void Assign(object? material)
+    {
+        Renderer.SharedMaterial = material as LootReach.Engine.Rendering.Material;
+        _floats = null;
+    }
+
+    /// <summary>The float properties of one engine material.</summary>
+    public sealed class MaterialFloats(LootReach.Engine.Rendering.Material target) : IShaderFloats
+    {
+        /// <summary>The material written.</summary>
+        public LootReach.Engine.Rendering.Material Target { get; } = target;
+
+        /// <inheritdoc />
+        public void SetFloat(string name, float value) => Target.SetFloat(name, value);
+
+        /// <inheritdoc />
+        public float GetFloat(string name, float fallback = 0f) => Target.GetFloat(name, fallback);
+    }
+}

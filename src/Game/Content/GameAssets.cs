@@ -1,4 +1,5 @@
 using LootReach.Engine.Values;
+using LootReach.Game.Content.Arm;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content;
@@ -89,6 +90,32 @@ public sealed class GameAssets
 
     /// <summary>The published steering vector.</summary>
     public Vector2Variable InputDirection { get; } = new("InputDirection");
+
+    /// <summary>Number of sticks of the arm (the length upgrade writes it).</summary>
+    public FloatVariable StickCount { get; } = new("stickCount", 8f);
+
+    /// <summary>Head speed factor of the arm: units per second = speed × physics step.</summary>
+    public IntVariable ArmSpeed { get; } = new("speed", 200);
+
+    /// <summary>True while the vacuum runs (the finger is down).</summary>
+    public BoolVariable IsVacuuming { get; } = new("isVacuuming");
+
+    /// <summary>Raised once per pump wave of the arm; the vibration manager listens.</summary>
+    public SharedEvent PlayVibration { get; } = new("playVibration");
+
+    /// <summary>Raised when the arm's IK bones have been built.</summary>
+    public SharedEvent OnArmInitiated { get; } = new("onArmInitiated");
+
+    /// <summary>The arm's view of the shared values: its steering vector is <see cref="InputDirection"/>.</summary>
+    public ArmVariables Arm => field ??= new ArmVariables
+    {
+        StickCount = StickCount,
+        Speed = ArmSpeed,
+        Dir = InputDirection,
+        IsVacuuming = IsVacuuming,
+        PlayVibration = PlayVibration,
+        OnArmInitiated = OnArmInitiated,
+    };
 
     /// <summary>Start-up flag template: the settings store is loaded (each start-up scene makes its own copy).</summary>
     public BoolVariable SettingsLoaded { get; } = new("SettingsLoaded");

@@ -1,7 +1,10 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
 using LootReach.Game.Content;
+using LootReach.Game.Content.Scenes;
+using LootReach.Game.Kinematics;
 using Pelmora.Flow;
 
 namespace LootReach.Game;
@@ -16,7 +19,9 @@ namespace LootReach.Game;
 /// <param name="GameTime">Scaled seconds of game time.</param>
 /// <param name="Exceptions">Exceptions caught by the frame loop.</param>
 /// <param name="Warnings">Warning lines logged.</param>
-public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings)
+/// <param name="Tip">World position of the object tagged "Tip" now, or null when there is none.</param>
+/// <param name="TipStart">Where that object was when play of the current level started, or null before (or without an arm).</param>
+public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null)
 {
     /// <summary>Reads the report of <paramref name="runtime"/> now.</summary>
     public static GameReport Read(Runtime runtime)
@@ -30,7 +35,9 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             runtime.Time.FrameCount,
             Math.Round(runtime.Time.TimeAsDouble, 4),
             runtime.ExceptionCount,
-            runtime.Log.WarningCount);
+            runtime.Log.WarningCount,
+            runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position,
+            runtime.FindObjectOfType<LootReach.Game.Content.Arm.ArmRig>()?.TipStart);
     }
 
     /// <summary>Writes the fields into an object the caller has opened (so a host can add its own).</summary>
@@ -43,6 +50,23 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
         writer.WriteNumber("level", Level);
         writer.WriteNumber("exceptions", Exceptions);
         writer.WriteNumber("warnings", Warnings);
+        WritePoint(writer, "tip", Tip);
+        WritePoint(writer, "tipStart", TipStart);
+    }
+
+    private static void WritePoint(Utf8JsonWriter writer, string name, Vector3? point)
+    {
+        if (point is not { } p)
+        {
+            writer.WriteNull(name);
+            return;
+        }
+
+        writer.WriteStartArray(name);
+        writer.WriteNumberValue(p.X);
+        writer.WriteNumberValue(p.Y);
+        writer.WriteNumberValue(p.Z);
+        writer.WriteEndArray();
     }
 
     /// <summary>The report as one indented JSON object.</summary>

@@ -49,12 +49,18 @@ public class LevelTemplatesTests
 
         Assert.NotNull(level.Transform.Find(LevelTemplates.GroundName));
         var building = level.Transform.Find(LevelTemplates.BuildingName)!;
-        Assert.Equal(file.Floors.Count + 1, building.ChildCount); // the floors and the roof
-        var top = building.GetChild(file.Floors.Count - 1).Find("Front")!;
-        var size = file.Building.FloorScale;
-        Assert.Equal(new System.Numerics.Vector3(size.X, size.Y, 1f), top.LossyScale);
+        for (var i = 0; i < file.Floors.Count; i++)
+        {
+            Assert.Equal($"Floor {i}", building.GetChild(i).GameObject.Name);
+        }
+
+        Assert.Null(building.Find($"Floor {file.Floors.Count}"));
+        var top = building.GetChild(file.Floors.Count - 1).Find(LevelTemplates.FrontWallName)!;
+        Assert.Equal(file.Building.FloorScale.X, top.LossyScale.X, 4);
+        Assert.Equal(file.Building.FloorScale.Y, top.LossyScale.Y, 4);
         var expectedY = file.Building.Position.Y + (file.Building.FloorStep * (file.Floors.Count - 1)) + (file.Building.FloorScale.Y / 2);
         Assert.Equal(expectedY, top.Position.Y, 4);
+        Assert.InRange(top.Position.Z - (file.Building.Position.Z - (file.Building.FloorScale.Z / 2)), 0f, 0.2f);
         Assert.Equal(file.Van.Position, level.Transform.Find(LevelTemplates.VanName)!.Position);
         Assert.Equal(file.PolicePosition, level.Transform.Find(LevelTemplates.PoliceName)!.Position);
         Assert.True(level.Transform.Find(LevelTemplates.VanName)!.ChildCount >= 6);

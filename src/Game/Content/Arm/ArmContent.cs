@@ -73,8 +73,9 @@ public static class ArmContent
         arm.playVibration = variables.PlayVibration;
         arm.pumpDelay = 0.3f;
         arm.maxCount = 100;
-        arm.startValue = 0f;
-        arm.endValue = 1f;
+        // The band runs down each stick, from its upper end towards the base (see the stick material's span).
+        arm.startValue = 0.15f;
+        arm.endValue = -0.05f;
 
         // The IK bones hang from the base joint, so their root rises with it; the pole far above lays them upwards.
         var bones = runtime.CreateObject("Bones", baseJoint.Transform).Transform;
@@ -96,7 +97,7 @@ public static class ArmContent
         var visibleTip = runtime.CreateObject("VisibleTip", root.Transform).AddComponent<BoneCopy>();
         visibleTip.boneBase = bones;
         visibleTip.boneNumber = 1;
-        ArmVisuals.AddNozzleMesh(runtime, visibleTip.Transform);
+        ArmVisuals.AddNozzleMesh(runtime, visibleTip.Transform, ArmTemplates.StickLength);
 
         var rig = root.AddComponent<ArmRig>();
         rig.Link(arm, steering, generator, solver, visibleTip, variables, gameplayStarted);

@@ -14,6 +14,7 @@ public sealed class ArmRig : Component
 {
     private Action? _onGameplayStarted;
     private Action? _onArmInitiated;
+    private bool _pointerHeld;
 
     /// <summary>The physical chain.</summary>
     public ArmPhysicsManager Physics { get; private set; } = null!;
@@ -36,7 +37,10 @@ public sealed class ArmRig : Component
     /// <summary>The gameplay-start notification; the arm is built when it is raised. May be unset.</summary>
     public SharedEvent? gameplayStarted;
 
-    /// <summary>While true, pressing the pointer switches the vacuum flag on and releasing it off.</summary>
+    /// <summary>
+    /// While true (until the vacuum owns the flag and the tip sensor reports collects), the vacuum
+    /// flag follows the pointer and every fresh press runs a pump wave.
+    /// </summary>
     public bool pressSetsVacuum = true;
 
     /// <summary>Where the object tagged "Tip" was when play of this arm started, or null before.</summary>
@@ -109,14 +113,20 @@ public sealed class ArmRig : Component
             return;
         }
 
+        // Changes of the pointer's state rather than its down/up frames: the press that starts play
+        // comes in the frame before this arm exists, and is seen as held on the arm's first frame.
         var input = Runtime.Input;
-        if (input.GetPointerDown())
+        var held = input.GetPointer() || input.GetPointerDown();
+        if (held != _pointerHeld)
         {
-            Variables.IsVacuuming.Value = true;
+            _pointerHeld = held;
+            Variables.IsVacuuming.Value = held;
         }
-        else if (input.GetPointerUp())
+
+        // Until the tip sensor reports collects, a fresh press runs a pump wave along the raised arm.
+        if (input.GetPointerDown() && Physics.CurrentStickCount > 0)
         {
-            Variables.IsVacuuming.Value = false;
+            Physics.OnActiveVacuum();
         }
     }
 }

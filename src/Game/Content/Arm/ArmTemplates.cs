@@ -129,11 +129,11 @@ public static class ArmTemplates
         manager.TipManager = tipEquipment;
     });
 
-    /// <summary>The vacuum nozzle seated at the IK arm's tip.</summary>
-    public static Template TipEquipment(Runtime runtime) => new("TipEquipment", root =>
-    {
-        ArmVisuals.AddNozzleMesh(runtime, root.Transform);
-    });
+    /// <summary>
+    /// The equipment seated at the IK arm's tip (the vacuum's sensor goes here). It shows nothing:
+    /// the visible nozzle is on the object that copies the tip bone.
+    /// </summary>
+    public static Template TipEquipment(Runtime runtime) => new("TipEquipment", root => _ = runtime);
 
     private static Rigidbody ArmBody(GameObject go, float mass)
     {

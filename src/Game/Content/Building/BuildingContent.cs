@@ -18,7 +18,7 @@ namespace LootReach.Game.Content.Building;
 /// </summary>
 /// <remarks>
 /// Names inside a floor: "Collectables" (the loot's parent; the spawners go there), "Bomb",
-/// "BombFX", "Number", "Front", "Shade". Walls and slabs are static colliders on the sight-blocking
+/// "BombFX", "Number", "FrontWall", "Shade". Walls and slabs are static colliders on the sight-blocking
 /// ground layer, with the front's hole left open; a closed floor's hole is stopped by a blocker
 /// that leaves with the bomb.
 /// </remarks>
@@ -84,7 +84,7 @@ public static class BuildingContent
         Transform Part(string n) => runtime.CreateObject(n, t).Transform;
         var ground = Part("Ground");
         var back = Part("Back");
-        var front = Part("Front");
+        var front = Part(LevelTemplates.FrontWallName);
         var left = Part("Left");
         var right = Part("Right");
         var block = Part("Block");

@@ -50,8 +50,6 @@ public static class HeistContent
 
         AddGroundCollider(root);
         var van = AddVehicles(root, level, heist, game);
-        AddViewpoint(root, level);
-        DrawBoxParts(root, level);
 
         var rules = root.AddComponent(new GamePlayManager
         {
@@ -129,80 +127,6 @@ public static class HeistContent
         }
 
         return van;
-    }
-
-    /// <summary>Name of the level's own camera, used while the scene has no camera tagged "MainCamera".</summary>
-    public const string CameraName = "LevelCamera";
-
-    // A fixed view of the street: the parked van in front, the building's floors behind it. It is
-    // untagged, so a scene camera tagged "MainCamera" (the camera direction) takes precedence.
-    private static void AddViewpoint(GameObject root, LevelFile level)
-    {
-        var runtime = root.Runtime;
-        // From the right and above, so that the parked van does not hide the open floor behind it.
-        var focus = level.Building.Position + new Vector3(0.5f, level.Building.FloorStep * 0.8f, -2f);
-        var cam = runtime.CreateObject(CameraName, root.Transform);
-        cam.Transform.LocalPosition = new Vector3(focus.X + 7f, focus.Y + 4.5f, -12f);
-        cam.Transform.LookAt(focus);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
-        var sun = runtime.CreateObject("LevelSun", root.Transform);
-        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.95f;
-    }
-
-    // The level builder describes the ground and the building as coloured boxes; give each one that
-    // nothing draws yet a box mesh in its colour (one material per colour). An open floor's body gets
-    // a window cut through its front and back, so the loot inside can be seen.
-    private static void DrawBoxParts(GameObject root, LevelFile level)
-    {
-        var runtime = root.Runtime;
-        var world = RenderWorld.Of(runtime);
-        var parts = new List<BoxPart>();
-        root.GetComponentsInChildren(parts, includeInactive: true);
-        var materials = new Dictionary<Vector4, Material>();
-        foreach (var part in parts)
-        {
-            if (part.GameObject.GetComponent<Renderer>() is not null)
-            {
-                continue;
-            }
-
-            if (!materials.TryGetValue(part.Color, out var material))
-            {
-                var c = part.Color;
-                material = new Material("Box", new Color(c.X, c.Y, c.Z, c.W));
-                materials[part.Color] = material;
-            }
-
-            var renderer = part.GameObject.AddComponent<MeshRenderer>();
-            renderer.Mesh = world.GetPrimitive(MeshKind.Box);
-            renderer.SharedMaterial = material;
-            if (IsOpenFloorBody(part.Transform, level))
-            {
-                var own = renderer.Material!;
-                own.SetVector("_HoleRect", new Vector4(-0.44f, -0.38f, 0.44f, 0.42f));
-                own.SetInt("_Hole_On_Off", 1);
-            }
-        }
-    }
-
-    private static bool IsOpenFloorBody(Transform part, LevelFile level)
-    {
-        if (part.GameObject.Name != "Body" || part.Parent is not { } floor || floor.Parent?.GameObject.Name != LevelTemplates.BuildingName)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < level.Floors.Count; i++)
-        {
-            if (floor.GameObject.Name == $"Floor {i}")
-            {
-                return level.Floors[i].Open;
-            }
-        }
-
-        return false;
     }
 
     private static Transform Marker(Runtime runtime, Transform parent, string name, Vector3 localPosition)

@@ -62,7 +62,7 @@ public sealed class HeistVariables
     /// published input direction, and its vacuum flag is the one the vacuum writes.
     /// </summary>
     public ArmVariables ArmFor(GameAssets? game) =>
-        _arm ??= game is null ? new ArmVariables() : new ArmVariables { Dir = game.InputDirection };
+        _arm ??= game?.Arm ?? new ArmVariables();
 
     private Action? _onWin;
     private Action? _onLose;

@@ -1,4 +1,5 @@
 using LootReach.Engine;
+using LootReach.Game.Content.Arm;
 using LootReach.Game.Input;
 using Pelmora.Flow;
 
@@ -12,6 +13,7 @@ public static class GameScenes
 
     /// <summary>Name of the game scene.</summary>
     public const string Main = "Main";
+
 
     /// <summary>Builds the start-up scene: the loading manager waiting for the start-up flags, then loading <see cref="Main"/>.</summary>
     public static void BuildStartup(Runtime runtime, GameAssets assets, bool levelFilesRead)
@@ -37,7 +39,8 @@ public static class GameScenes
     /// <summary>
     /// Builds "Main": the game manager and level manager linked through <paramref name="assets"/>
     /// (the level-start notification is the level-change-end input), the steering input, the
-    /// screen fade and, until levels carry their rules, the first-press start of play.
+    /// screen fade, the camera, lights and HUD, the arm on the van and, until levels carry their
+    /// rules, the first-press start of play.
     /// </summary>
     public static void BuildMain(Runtime runtime, GameAssets assets, PL_LevelsSettings levels)
     {
@@ -57,13 +60,17 @@ public static class GameScenes
             requestFadeInEvent = a.RequestFadeIn,
         });
 
+        MainView.BuildCameraAndLight(runtime);
+        MainView.BuildHud(runtime, a);
+
         // The fade registers before the game starts loading, so it hears the first fade-in.
         var fadeObj = runtime.CreateObject("ScreenFade");
-        fadeObj.AddComponent(new ScreenFade
+        var fade = fadeObj.AddComponent(new ScreenFade
         {
             requestFadeOutEvent = a.RequestFadeOut,
             requestFadeInEvent = a.RequestFadeIn,
         });
+        MainView.BuildFade(runtime, fade);
 
         var gameObj = runtime.CreateObject("GameManager");
         gameObj.AddComponent(new PL_GameManager

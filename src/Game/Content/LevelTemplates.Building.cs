@@ -1,0 +1,28 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Game.Content.Levels;
+
+namespace LootReach.Game.Content;
+
+/// <summary>The building of a level: a stack of floor boxes with a front that opens and a roof.</summary>
+public static partial class LevelTemplates
+{
+    /// <summary>Name of a floor's front wall (its material carries "_Hole_On_Off").</summary>
+    public const string FrontWallName = "FrontWall";
+
+    /// <summary>Name of a floor's shade (its material carries "Light_Ref").</summary>
+    public const string ShadeName = "Shade";
+
+    /// <summary>Name of the group of a closed floor's windows.</summary>
+    public const string WindowsName = "Windows";
+
+    private static readonly Vector4 TrimColor = new(0.97f, 0.95f, 0.92f, 1f);
+
+    // The building with its working floors (prices, bombs, opening fronts) comes from the building content.
+    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random)
+    {
+        _ = random;
+        var coins = Heist.HeistVariables.For(runtime).Coins;
+        Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
+    }
+}

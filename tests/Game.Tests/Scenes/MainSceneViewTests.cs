@@ -1,0 +1,163 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Engine.Rendering;
+using LootReach.Engine.UI;
+using LootReach.Game.Arm;
+using LootReach.Game.Content;
+using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.Scenes;
+using LootReach.Game.Content.Visuals;
+using LootReach.Game.Input;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Tests.Scenes;
+
+/// <summary>The real scenes from the shipped levels, stepped headless: what "Main" shows and how the arm answers a drag.</summary>
+public class MainSceneViewTests
+{
+    private static (Runtime Runtime, HeadlessHost Host, GameAssets Assets) StartIdle()
+    {
+        var runtime = new Runtime(seed: 1);
+        var assets = GameSetup.Configure(runtime, new GameOptions());
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        return (runtime, host, assets);
+    }
+
+    [Fact]
+    public void MainHasCameraLightHudAndAFadeThatClearsWithTheFadeIn()
+    {
+        var runtime = new Runtime(seed: 1);
+        var assets = GameSetup.Configure(runtime, new GameOptions());
+        var host = new HeadlessHost(runtime);
+        host.Step(2);
+        var fade = runtime.FindObjectOfType<FadeImage>()!;
+        host.Step();
+        Assert.Equal(1f, fade.image!.Color.A);
+        Assert.True(fade.image.Enabled);
+        Assert.False(fade.image.RaycastTarget);
+
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        host.Step();
+        Assert.Equal(0f, fade.image.Color.A);
+        Assert.False(fade.image.Enabled);
+
+        var world = RenderWorld.Of(runtime);
+        Assert.Equal(MainView.CameraName, world.MainCamera!.GameObject.Name);
+        Assert.NotNull(world.MainLight);
+        var hud = runtime.FindWithTag(JoystickManager.CanvasTag)!;
+        Assert.NotNull(hud.GetComponent<Canvas>());
+        Assert.Equal("Level 1", hud.GetComponentInChildren<Text>()!.Value);
+        Assert.True(runtime.Find(MainView.FadeName)!.GetComponent<Canvas>()!.SortingOrder > hud.GetComponent<Canvas>()!.SortingOrder);
+
+        // The building and the van are in view of the 9:16 screen.
+        var level = runtime.FindObjectOfType<PL_LevelManager>()!.currentLevel!;
+        foreach (var name in new[] { LevelTemplates.BuildingName, LevelTemplates.VanName })
+        {
+            var renderer = level.Transform.Find(name)!.GameObject.GetComponentInChildren<MeshRenderer>()!;
+            Assert.True(world.MainCamera.IsVisible(renderer.WorldBounds), name);
+        }
+
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void EveryBoxIsDrawnWithASharedPaletteMaterialAndTheFloorsCarryTheirProperties()
+    {
+        var (runtime, _, _) = StartIdle();
+        var level = runtime.FindObjectOfType<PL_LevelManager>()!.currentLevel!;
+        var boxes = new List<BoxPart>();
+        level.GetComponentsInChildren(boxes);
+        var materials = new HashSet<Material>();
+        foreach (var box in boxes)
+        {
+            var renderer = box.GameObject.GetComponent<MeshRenderer>();
+            Assert.NotNull(renderer);
+            Assert.True(ReferenceEquals(RenderWorld.Of(runtime).GetPrimitive(MeshKind.Box), renderer.Mesh), box.GameObject.Path);
+            materials.Add(renderer.SharedMaterial!);
+        }
+
+        // A small palette, so the renderer batches the level into a few draws.
+        Assert.True(boxes.Count > 40, $"{boxes.Count} boxes");
+        Assert.True(materials.Count <= 24, $"{materials.Count} materials for {boxes.Count} boxes");
+
+        var building = level.Transform.Find(LevelTemplates.BuildingName)!;
+        for (var i = 0; i < 2; i++)
+        {
+            var floor = building.Find($"Floor {i}")!;
+            var open = i == 0;
+            var front = floor.Find(LevelTemplates.FrontWallName)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            var shade = floor.Find(LevelTemplates.ShadeName)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            Assert.Equal(open ? 1 : 0, front.GetInt(Palette.HoleProperty, -1));
+            Assert.Equal(open ? 0f : 1f, shade.GetFloat(Palette.LightProperty, -1f));
+            Assert.Equal(!open, floor.Find(LevelTemplates.WindowsName) is not null);
+        }
+    }
+
+    [Fact]
+    public void ADragAfterPlayStartsMovesTheTipAndAPressRunsAPumpWave()
+    {
+        var (runtime, host, assets) = StartIdle();
+        Assert.Null(GameReport.Read(runtime).TipStart);
+
+        // The first press starts play; the arm is built, held, released and raised.
+        runtime.Input.SetPointer(true, new Vector2(270, 600));
+        host.Step();
+        Assert.Equal(PL_GameState.Playing, assets.GameState.Value);
+        runtime.Input.SetPointer(false, new Vector2(270, 600));
+        host.StepSeconds(3.5f);
+        var start = GameReport.Read(runtime);
+        Assert.NotNull(start.Tip);
+        Assert.NotNull(start.TipStart);
+
+        // A fresh press pumps; a drag to the right and down steers the head and the tip follows.
+        var pointer = new Vector2(200, 700);
+        runtime.Input.SetPointer(true, pointer);
+        host.Step();
+        var arm = runtime.FindObjectOfType<ArmRig>()!;
+        var pumped = false;
+        for (var f = 0; f < 120; f++)
+        {
+            pointer += new Vector2(2f, -1.5f);
+            runtime.Input.SetPointer(true, pointer);
+            host.Step();
+            pumped |= arm.Physics.ArmStickManagers.Exists(p => p.IsPumping);
+        }
+
+        runtime.Input.SetPointer(false, pointer);
+        host.Step();
+        var end = GameReport.Read(runtime);
+        var moved = Vector3.Distance(end.Tip!.Value, end.TipStart!.Value);
+        Assert.True(moved >= 3f, $"the tip moved {moved} from {end.TipStart} to {end.Tip}");
+        Assert.True(pumped);
+        Assert.Equal(0, runtime.ExceptionCount);
+        Assert.Contains("\"tipStart\": [", end.ToJson(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheNextLevelReplacesTheArmAndLeavesOneTip()
+    {
+        var (runtime, host, assets) = StartIdle();
+        runtime.Input.SetPointer(true, new Vector2(270, 600));
+        host.Step();
+        runtime.Input.SetPointer(false, new Vector2(270, 600));
+        host.StepSeconds(1f);
+        var first = runtime.FindObjectOfType<ArmRig>()!;
+
+        GameDebug.Execute(runtime, DebugCommand.Win);
+        GameDebug.Execute(runtime, DebugCommand.NextLevel);
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        Assert.False(first.Exists());
+        Assert.Null(GameReport.Read(runtime).TipStart);
+
+        runtime.Input.SetPointer(true, new Vector2(270, 600));
+        host.Step();
+        host.StepSeconds(0.5f);
+        var tips = new List<GameObject>();
+        runtime.FindAllWithTag("Tip", tips);
+        Assert.Single(tips);
+        Assert.NotNull(GameReport.Read(runtime).TipStart);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+}
