@@ -106,8 +106,9 @@ public sealed class GameHost(DesktopOptions options)
             report["level"] = game.Level;
             report["exceptions"] = runtime.ExceptionCount;
             report["warnings"] = log.WarningCount;
-            var tip = runtime.FindWithTag("Tip");
-            report["tip"] = tip is null ? null : new[] { tip.Transform.Position.X, tip.Transform.Position.Y, tip.Transform.Position.Z };
+            report["tip"] = Point(game.Tip);
+            report["tipStart"] = Point(game.TipStart);
+            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UI.UiScene.PanelsOpenedOf(runtime));
             var heist = Game.Content.Heist.HeistReport.Read(runtime);
             report["coins"] = heist.Coins;
             report["collected"] = heist.Collected;
@@ -194,6 +195,8 @@ public sealed class GameHost(DesktopOptions options)
 
         return frame;
     }
+
+    private static float[]? Point(Vector3? p) => p is { } v ? [v.X, v.Y, v.Z] : null;
 
     // --until-level: the level of that index is on screen and waiting for the player.
     private bool ReachedUntilLevel(Runtime runtime)

@@ -48,7 +48,9 @@ public class MainSceneViewTests
         Assert.NotNull(world.MainLight);
         var hud = runtime.FindWithTag(JoystickManager.CanvasTag)!;
         Assert.NotNull(hud.GetComponent<Canvas>());
-        Assert.Equal("Level 1", hud.GetComponentInChildren<Text>()!.Value);
+        var texts = new List<Text>();
+        runtime.FindObjectsOfType(texts);
+        Assert.Contains(texts, t => t.Value == "Level 1");
         Assert.True(runtime.Find(MainView.FadeName)!.GetComponent<Canvas>()!.SortingOrder > hud.GetComponent<Canvas>()!.SortingOrder);
 
         // The building and the van are in view of the 9:16 screen.

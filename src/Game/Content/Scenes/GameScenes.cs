@@ -1,5 +1,7 @@
 using LootReach.Engine;
 using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.Heist;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Input;
 using Pelmora.Flow;
 
@@ -62,6 +64,7 @@ public static class GameScenes
 
         MainView.BuildCameraAndLight(runtime);
         MainView.BuildHud(runtime, a);
+        BuildEndLevelUi(runtime, a);
 
         // The fade registers before the game starts loading, so it hears the first fade-in.
         var fadeObj = runtime.CreateObject("ScreenFade");
@@ -115,6 +118,18 @@ public static class GameScenes
         {
             gameState = a.GameState,
             requestGameplayStartEvent = a.RequestGameplayStart,
+        });
+    }
+
+    // The win and lose panels and the level label; the stars rate the loaded level's collected share.
+    private static void BuildEndLevelUi(Runtime runtime, GameAssets a)
+    {
+        var heist = HeistVariables.For(runtime);
+        UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(a) with
+        {
+            CurrentCollectedCoins = heist.CurrentCollectedCoins,
+            CollectedShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.LastFraction : null,
+            WinShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.percentageToWin : null,
         });
     }
 }

@@ -73,19 +73,6 @@ public static class MainView
         hud.AddComponent<Canvas>().SortingOrder = HudSortingOrder;
         hud.AddComponent<CanvasScaler>();
 
-        var labelObj = Element(runtime, hud.Transform, "Level Label", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(600f, 90f), new Vector2(0.5f, 1f));
-        var text = labelObj.AddComponent<Text>();
-        text.FontSize = 64f;
-        text.Color = EColor.White;
-        text.OutlineColor = new EColor(0.16f, 0.18f, 0.28f, 0.8f);
-        text.OutlineWidth = 4f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        labelObj.AddComponent(new LevelLabelText
-        {
-            label = text,
-            currentLevel = assets.CurrentLevelIndex,
-            onLevelLoadedEvent = assets.AfterLoadingLevel,
-        });
         return hud;
     }
 
