@@ -19,8 +19,8 @@ namespace LootReach.Game.Content.Building;
 /// <remarks>
 /// Names inside a floor: "Collectables" (the loot's parent; the spawners go there), "Bomb",
 /// "BombFX", "Number", "FrontWall", "Shade". Walls and slabs are static colliders on the sight-blocking
-/// ground layer, with the front's hole left open; a closed floor's hole is stopped by a blocker
-/// that leaves with the bomb.
+/// ground layer; a closed floor's front is stopped by a blocker that leaves with the bomb, and an
+/// open front lets the loot out.
 /// </remarks>
 public static class BuildingContent
 {
@@ -36,8 +36,8 @@ public static class BuildingContent
     /// <summary>Layer of walls and slabs: the loot's ground layer, which blocks the vacuum's sight.</summary>
     public const int WallLayer = 9;
 
-    /// <summary>The hole in a front wall, in the front's unit mesh space (min x, min y, max x, max y).</summary>
-    public static readonly Vector4 HoleRect = new(-0.36f, -0.34f, 0.36f, 0.36f);
+    /// <summary>The hole in a front wall, in the front's unit mesh space (min x, min y, max x, max y); it reaches down to the slab so loot slides out.</summary>
+    public static readonly Vector4 HoleRect = new(-0.4f, -0.5f, 0.4f, 0.38f);
 
     private const float WallThickness = 0.2f;
     private const float BombOffset = 0.45f;
@@ -124,7 +124,6 @@ public static class BuildingContent
         frontMaterial.Color = wall.Color * 1.04f;
         frontMaterial.SetVector("_HoleRect", HoleRect);
         frontMaterial.SetInt(FloorManager.HoleProperty, 0);
-        AddFrontFrame(runtime, front);
 
         var shade = BuildingLook.Box(runtime, block, "Shade", new Vector3(0f, 0f, 0.6f), new Vector3(0.96f, 0.96f, 0.05f), look.Shade);
         shade.Material!.SetFloat(FloorManager.LightProperty, 1f);
@@ -155,24 +154,6 @@ public static class BuildingContent
         return floor;
     }
 
-    // Static colliders around the hole of the front, in the front part's unit space.
-    private static void AddFrontFrame(Runtime runtime, Transform front)
-    {
-        var (x0, y0, x1, y1) = (HoleRect.X, HoleRect.Y, HoleRect.Z, HoleRect.W);
-        void Piece(string n, float ax, float ay, float bx, float by)
-        {
-            var obj = runtime.CreateObject(n, front);
-            obj.Transform.LocalPosition = new Vector3((ax + bx) * 0.5f, (ay + by) * 0.5f, 0f);
-            obj.Transform.LocalScale = new Vector3(bx - ax, by - ay, WallThickness);
-            AddCollider(obj);
-        }
-
-        Piece("Frame left", -0.5f, -0.5f, x0, 0.5f);
-        Piece("Frame right", x1, -0.5f, 0.5f, 0.5f);
-        Piece("Frame top", x0, y1, x1, 0.5f);
-        Piece("Frame bottom", x0, -0.5f, x1, y0);
-    }
-
     private static GameObject BuildBomb(Runtime runtime, GameObject bomb, int price, Vector3 size, BuildingLook look, out Text priceText)
     {
         var t = bomb.Transform;
@@ -184,11 +165,12 @@ public static class BuildingContent
         bomb.AddComponent(new SphereCollider { Radius = 0.55f, Center = new Vector3(0f, height, 0f) });
         bomb.AddComponent(new BombManager { bomblayer = 1 << BombLayer });
 
-        // Stops the closed floor's hole (loot and the vacuum's sight); it leaves with the bomb.
-        var blocker = runtime.CreateObject("Hole blocker", t);
+        // Closes the closed floor's front (loot and the vacuum's sight); it leaves with the bomb. An open
+        // front has no collider, so the vacuum pulls loot out from wherever the arm works.
+        var blocker = runtime.CreateObject("Front blocker", t);
         blocker.Layer = WallLayer;
-        blocker.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f * (1f + HoleRect.Y + HoleRect.W), BombOffset);
-        blocker.AddComponent(new BoxCollider { Size = new Vector3(size.X * (HoleRect.Z - HoleRect.X), size.Y * (HoleRect.W - HoleRect.Y), WallThickness) });
+        blocker.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, BombOffset);
+        blocker.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, WallThickness) });
 
         var lib = SpriteLibrary.Of(runtime);
         var canvas = UiKit.WorldCanvas(runtime, t, "Price", new Vector3(0f, height - 0.85f, -0.1f), new Vector2(230f, 84f));
