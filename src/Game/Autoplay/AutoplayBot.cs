@@ -26,7 +26,7 @@ namespace LootReach.Game.Autoplay;
 /// while there is no tip at all (a level waiting for its first touch) it taps again now and then.</para>
 /// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
 /// </remarks>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private readonly Runtime _runtime;
     private readonly Action _onBeforeFrame;
@@ -146,6 +146,13 @@ public sealed class AutoplayBot
 
     private void OnBeforeFrame()
     {
+        // Taps on the economy's buttons and the building's bombs come first; the pointer is theirs then.
+        if (EconomyStep())
+        {
+            _runtime.Input.SetPointer(_down, _pointer);
+            return;
+        }
+
         _phaseFrames++;
         switch (_phase)
         {
@@ -288,7 +295,7 @@ public sealed class AutoplayBot
         var viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
         foreach (var c in _candidates)
         {
-            if (!IsLoose(c) || _setAside.ContainsKey(c.Id))
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c))
             {
                 continue;
             }

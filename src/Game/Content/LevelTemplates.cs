@@ -78,6 +78,9 @@ public static partial class LevelTemplates
 
         // The loot, the level rules, the van with the arm and the police car.
         Heist.HeistContent.AddTo(root, level);
+
+        // The upgrade tables, the ground, the keys on the arm, and the level's keys, doors, furniture and pick-ups.
+        Economy.EconomyContent.AddTo(root, level);
     }
 
     // The street the van stands on, the pavement before the building, lawns and far blocks.

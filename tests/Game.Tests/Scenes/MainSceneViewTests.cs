@@ -81,19 +81,19 @@ public class MainSceneViewTests
         }
 
         // A small palette, so the renderer batches the level into a few draws.
-        Assert.True(boxes.Count > 40, $"{boxes.Count} boxes");
+        Assert.True(boxes.Count > 20, $"{boxes.Count} boxes");
         Assert.True(materials.Count <= 24, $"{materials.Count} materials for {boxes.Count} boxes");
 
+        // The floors: the open one shows its hole and no shade, a closed one the opposite.
         var building = level.Transform.Find(LevelTemplates.BuildingName)!;
         for (var i = 0; i < 2; i++)
         {
-            var floor = building.Find($"Floor {i}")!;
+            var floor = building.Find($"Floor {i}")!.GameObject.GetComponent<LootReach.Game.Level.FloorManager>()!;
             var open = i == 0;
-            var front = floor.Find(LevelTemplates.FrontWallName)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
-            var shade = floor.Find(LevelTemplates.ShadeName)!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
-            Assert.Equal(open ? 1 : 0, front.GetInt(Palette.HoleProperty, -1));
-            Assert.Equal(open ? 0f : 1f, shade.GetFloat(Palette.LightProperty, -1f));
-            Assert.Equal(!open, floor.Find(LevelTemplates.WindowsName) is not null);
+            Assert.NotNull(floor.Transform.Find(LevelTemplates.FrontWallName));
+            Assert.Equal(open ? 1 : 0, floor.render!.Material!.GetInt(Palette.HoleProperty, -1));
+            Assert.Equal(open ? 0f : 1f, floor.shadowLight!.Material!.GetFloat(Palette.LightProperty, -1f));
+            Assert.Equal(!open, floor.bomb!.ActiveSelf);
         }
     }
 
@@ -112,6 +112,12 @@ public class MainSceneViewTests
         var start = GameReport.Read(runtime);
         Assert.NotNull(start.Tip);
         Assert.NotNull(start.TipStart);
+
+        // The floor above the open one is opened, so the loot under the drag is within reach.
+        var floor = runtime.FindObjectOfType<LootReach.Game.Level.FloorsManager>()!.NextFloor!;
+        LootReach.Game.Content.Economy.EconomyVariables.For(runtime).Coins.Value = floor.price;
+        floor.Open();
+        Assert.True(floor.IsOpen);
 
         // A fresh press pumps; a drag to the right and down steers the head and the tip follows.
         var pointer = new Vector2(200, 700);

@@ -39,7 +39,8 @@ public static class HeistContent
         var spawners = new List<SpawnerCollectables>();
         for (var i = 0; i < level.Floors.Count; i++)
         {
-            var floor = root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") ?? root.Transform;
+            var floor = root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}/{Building.BuildingContent.CollectablesName}")
+                ?? root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") ?? root.Transform;
             var specs = level.Floors[i].Spawners;
             for (var j = 0; j < specs.Count; j++)
             {

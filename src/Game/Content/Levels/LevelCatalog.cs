@@ -72,6 +72,7 @@ public sealed class LevelCatalog
             }
         }
 
+        CheckStoredNames(levels, displayFolder, faults);
         if (faults.Count > 0)
         {
             throw new LevelCatalogException(faults);
@@ -89,6 +90,36 @@ public sealed class LevelCatalog
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(shown, "$", e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : $"cannot be read ({e.Message})");
+        }
+    }
+
+    // Keys and doors are stored by object name, so a name may be used by one level only.
+    private static void CheckStoredNames(Dictionary<string, LevelFile> levels, string displayFolder, List<LevelFileException> faults)
+    {
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (file, level) in levels)
+        {
+            for (var i = 0; i < level.Keys.Count; i++)
+            {
+                Claim("Key" + level.Keys[i].Name, file, $"$.keys[{i}].name", level.Keys[i].Name);
+            }
+
+            for (var i = 0; i < level.Doors.Count; i++)
+            {
+                Claim("Door" + level.Doors[i].Name, file, $"$.doors[{i}].name", level.Doors[i].Name);
+            }
+        }
+
+        void Claim(string id, string file, string path, string name)
+        {
+            if (owners.TryGetValue(id, out var other) && other != file)
+            {
+                faults.Add(new LevelFileException($"{displayFolder}/{file}", path, $"\"{name}\" is already used by {displayFolder}/{other}; key and door names must be unique across levels"));
+            }
+            else
+            {
+                owners[id] = file;
+            }
         }
     }
 }

@@ -31,6 +31,21 @@ public sealed class LevelFile
 
     /// <summary>Where the police car waits.</summary>
     public required Vector3 PolicePosition { get; init; }
+
+    /// <summary>The three upgrade tables of the level.</summary>
+    public UpgradeTablesSpec Upgrades { get; init; } = UpgradeTablesSpec.Default;
+
+    /// <summary>Fuel and power pick-ups.</summary>
+    public IReadOnlyList<PickUpSpec> PickUps { get; init; } = [];
+
+    /// <summary>Keys.</summary>
+    public IReadOnlyList<KeySpec> Keys { get; init; } = [];
+
+    /// <summary>Treasure doors.</summary>
+    public IReadOnlyList<DoorSpec> Doors { get; init; } = [];
+
+    /// <summary>Furniture with drawers.</summary>
+    public IReadOnlyList<FurnitureSpec> Furniture { get; init; } = [];
 }
 
 /// <summary>Placement and size of the building's floors.</summary>

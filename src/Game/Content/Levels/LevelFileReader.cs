@@ -56,6 +56,23 @@ public static class LevelFileReader
                 Floors = floors,
                 Van = new VanSpec(van.Vector3("position"), van.Vector3("parkPosition")),
                 PolicePosition = root.Object("police").Vector3("position"),
+                Upgrades = ReadUpgrades(root),
+                PickUps = root.OptionalArray("pickUps", p => new PickUpSpec(
+                    p.Choice("kind", "fuel", "power") == "fuel" ? PickUpKind.Fuel : PickUpKind.Power,
+                    ReadFloorIndex(p, floors.Count),
+                    p.Vector3("offset", default),
+                    p.Float("amount", 0.1f, 10_000f))),
+                Keys = Unique(root, "keys", root.OptionalArray("keys", k => new KeySpec(k.String("name"), ReadFloorIndex(k, floors.Count), k.Vector3("offset", default))), k => k.Name),
+                Doors = Unique(root, "doors", root.OptionalArray("doors", d => new DoorSpec(
+                    d.String("name"),
+                    ReadFloorIndex(d, floors.Count),
+                    d.Vector3("offset", default),
+                    d.Int("treasureCount", 0, 0, 200),
+                    d.Has("treasureTemplates") ? d.Array("treasureTemplates", t => ReadTemplate(t, knownTemplates), minCount: 1) : ["gold"])), d => d.Name),
+                Furniture = root.OptionalArray("furniture", f => new FurnitureSpec(
+                    ReadFloorIndex(f, floors.Count),
+                    f.Vector3("offset", default),
+                    f.Int("drawers", 2, 1, 4))),
             };
         }
     }
@@ -68,16 +85,7 @@ public static class LevelFileReader
     private static SpawnerSpec ReadSpawner(JsonNode s, IReadOnlyCollection<string> knownTemplates)
     {
         var layout = s.Choice("layout", "cloud", "box") == "box" ? SpawnerLayout.Box : SpawnerLayout.Cloud;
-        var templates = s.Array("templates", t =>
-        {
-            var name = t.AsString();
-            if (knownTemplates.Count > 0 && !knownTemplates.Contains(name))
-            {
-                throw t.Fail($"expected a loot template ({string.Join(", ", knownTemplates)}), got \"{name}\"");
-            }
-
-            return name;
-        }, minCount: 1);
+        var templates = s.Array("templates", t => ReadTemplate(t, knownTemplates), minCount: 1);
         var cube = layout == SpawnerLayout.Box ? ReadPositiveSize(s, "cubeDimension") : s.Vector3("cubeDimension", default);
         return new SpawnerSpec(
             layout,
@@ -90,6 +98,73 @@ public static class LevelFileReader
         {
             Seed = s.Has("seed") ? s.Int("seed") : null,
         };
+    }
+
+    private static string ReadTemplate(JsonNode t, IReadOnlyCollection<string> knownTemplates)
+    {
+        var name = t.AsString();
+        if (knownTemplates.Count > 0 && !knownTemplates.Contains(name))
+        {
+            throw t.Fail($"expected a loot template ({string.Join(", ", knownTemplates)}), got \"{name}\"");
+        }
+
+        return name;
+    }
+
+    private static UpgradeTablesSpec ReadUpgrades(JsonNode root)
+    {
+        if (root.OptionalObject("upgrades") is not { } node)
+        {
+            return UpgradeTablesSpec.Default;
+        }
+
+        var d = UpgradeTablesSpec.Default;
+        return new UpgradeTablesSpec(
+            node.Has("tubeLength") ? ReadTable(node, "tubeLength") : d.TubeLength,
+            node.Has("fuel") ? ReadTable(node, "fuel") : d.Fuel,
+            node.Has("power") ? ReadTable(node, "power") : d.Power);
+    }
+
+    // A table is an array of [cost, value] rows: 1 to MaxRows of them, row 0 free.
+    private static List<UpgradeRowSpec> ReadTable(JsonNode node, string name)
+    {
+        var rows = node.Array(name, r =>
+        {
+            var pair = r.AsArray(n => n, 2);
+            if (pair.Count != 2)
+            {
+                throw r.Fail($"expected [cost, value], got {pair.Count} items");
+            }
+
+            return new UpgradeRowSpec(pair[0].AsInt(0, 1_000_000), pair[1].AsFloat(0f, 100_000f));
+        }, minCount: 1);
+        if (rows.Count > UpgradeTablesSpec.MaxRows)
+        {
+            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected at most {UpgradeTablesSpec.MaxRows} rows, got {rows.Count}");
+        }
+
+        if (rows[0].Cost != 0)
+        {
+            throw new LevelFileException(node.File, $"{node.Path}.{name}[0]", $"expected cost 0: the first row is what the player has without buying, got {rows[0].Cost}");
+        }
+
+        return rows;
+    }
+
+    private static int ReadFloorIndex(JsonNode node, int floorCount) => node.Int("floor", 0, floorCount - 1);
+
+    private static List<T> Unique<T>(JsonNode root, string name, List<T> items, Func<T, string> key)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!seen.Add(key(items[i])))
+            {
+                throw new LevelFileException(root.File, $"{root.Path}.{name}[{i}].name", $"\"{key(items[i])}\" is used twice");
+            }
+        }
+
+        return items;
     }
 
     private static System.Numerics.Vector3 ReadPositiveSize(JsonNode node, string name)

@@ -111,6 +111,9 @@ public static class GameScenes
         var start = inputObj.AddComponent<StartCallbacks>();
         start.onStart.Add(handler.Init);
 
+        // The coin counter, fuel gauge, held-key indicator, upgrade screen and out-of-fuel window.
+        Economy.EconomyUi.Build(runtime, a);
+
         runtime.CreateObject("FirstPressStarter").AddComponent(new FirstPressStarter
         {
             gameState = a.GameState,

@@ -1,0 +1,106 @@
+using LootReach.Engine;
+using LootReach.Engine.Values;
+
+namespace LootReach.Game.Level;
+
+/// <summary>
+/// One floor of the building: its price, its bomb and the look of a closed or an open floor.
+/// Tapping the bomb of the floor next in line spends the price and blows the front open.
+/// </summary>
+/// <remarks>
+/// Closed (bomb and price shown, hole off, shade on) → next in line (<see cref="allowOpen"/>) →
+/// open (hole on, light off, number and loot shown, bomb gone). A floor that starts open
+/// (<see cref="isAlreadyOpen"/>) goes straight to open on its first frame, without the effect.
+/// </remarks>
+public sealed partial class FloorManager : Component
+{
+    /// <summary>The bomb on the floor's front (carries <see cref="BombManager"/>).</summary>
+    public GameObject? bomb;
+
+    /// <summary>The explosion effect, inactive until the floor opens.</summary>
+    public Transform? bombFX;
+
+    /// <summary>The floor starts open (the ground floor).</summary>
+    public bool isAlreadyOpen;
+
+    /// <summary>Coins needed to open.</summary>
+    public int price;
+
+    /// <summary>The player's coin balance.</summary>
+    public SharedVariable<int>? coins;
+
+    /// <summary>This floor is next in line.</summary>
+    public bool allowOpen;
+
+    /// <summary>Parent of the floor's loot.</summary>
+    public GameObject? collectables;
+
+    /// <summary>The floor's number label.</summary>
+    public GameObject? floorNumber;
+
+    /// <summary>True once the floor shows as open.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>True when a tap now would open the floor: next in line, closed, and the coins cover the price.</summary>
+    public bool CanOpen => allowOpen && !IsOpen && (coins?.Value ?? 0) >= price;
+
+    protected override void Start()
+    {
+        ShowPrice();
+        if (isAlreadyOpen)
+        {
+            OpenVisual(false);
+        }
+    }
+
+    /// <summary>Opens the floor when it is next in line and the coins cover its price; otherwise nothing happens.</summary>
+    /// <remarks>
+    /// An open floor is never charged again, even if asked directly (its bomb is gone, so taps cannot
+    /// reach it anyway).
+    /// </remarks>
+    public void Open()
+    {
+        if (!CanOpen)
+        {
+            return;
+        }
+
+        OpenVisual(true);
+        if (coins is not null)
+        {
+            coins.Value -= price;
+        }
+
+        GetComponentInParent<FloorsManager>()?.OnFloorUnLocked();
+    }
+
+    /// <summary>Shows the floor as open; with <paramref name="useFX"/> the explosion effect plays.</summary>
+    public void OpenVisual(bool useFX)
+    {
+        IsOpen = true;
+        if (useFX && bombFX.Exists())
+        {
+            bombFX.GameObject.SetActive(true);
+        }
+
+        if (bomb.Exists())
+        {
+            bomb.SetActive(false);
+        }
+
+        ApplyOpenLook();
+        if (collectables.Exists())
+        {
+            collectables.SetActive(true);
+        }
+
+        if (floorNumber.Exists())
+        {
+            floorNumber.SetActive(true);
+        }
+    }
+
+    partial void ShowPrice();
+
+    partial void ApplyOpenLook();
+}
