@@ -23,6 +23,13 @@ public static partial class LevelTemplates
     {
         _ = random;
         var coins = Heist.HeistVariables.For(runtime).Coins;
-        Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
+        var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
+        var position = level.Building.Position;
+        manager.GameObject.AddComponent(new Scenes.LevelFraming
+        {
+            roofTop = position.Y + (level.Building.FloorStep * level.Floors.Count) + 0.6f,
+            centreX = position.X,
+            frontZ = position.Z - (level.Building.FloorScale.Z * 0.5f),
+        });
     }
 }

@@ -9,6 +9,7 @@ using LootReach.Game.Content.Arm;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Content.Visuals;
 using LootReach.Game.Input;
+using LootReach.Game.Level;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Scenes;
@@ -167,5 +168,29 @@ public class MainSceneViewTests
         Assert.Single(tips);
         Assert.NotNull(GameReport.Read(runtime).TipStart);
         Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheCameraFramesEachBuildingFromStreetToRoofBelowTheHud()
+    {
+        float Frame(int level)
+        {
+            var runtime = new Runtime(seed: 1);
+            var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = level });
+            var host = new HeadlessHost(runtime);
+            Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+
+            var camera = RenderWorld.Of(runtime).MainCamera!;
+            var framing = runtime.FindObjectOfType<LevelFraming>()!;
+            var roof = camera.WorldToViewportPoint(new Vector3(framing.centreX, framing.roofTop, framing.frontZ));
+            // The coin counter and the level title take the top eighth of the screen.
+            Assert.InRange(roof.Y, 0.6f, 0.88f);
+            var van = runtime.FindObjectOfType<VanManager>()!.GameObject.GetComponentInChildren<MeshRenderer>()!;
+            Assert.True(camera.IsVisible(van.WorldBounds), $"van on level {level}");
+            return framing.frontZ - camera.Transform.Position.Z;
+        }
+
+        // A two-floor building and a five-floor one: the taller stands the camera farther back.
+        Assert.True(Frame(15) > Frame(1) + 1f);
     }
 }

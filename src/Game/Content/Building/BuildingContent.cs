@@ -63,6 +63,14 @@ public static class BuildingContent
         BuildingLook.Box(runtime, roof.Transform, "Ledge", new Vector3(0f, 0.4f, (-size.Z * 0.5f) - 0.2f), new Vector3(size.X + 0.6f, 0.2f, 0.2f), look.Trim);
         AddCollider(roof.Transform.Find("Slab")!.GameObject);
 
+        // A building raised above the street stands on a stone base, so the ground floor shows above the van's roof.
+        if (position.Y > 0.01f)
+        {
+            var plinth = BuildingLook.Box(runtime, building.Transform, "Plinth", new Vector3(0f, -position.Y * 0.5f, 0f), new Vector3(size.X + 0.4f, position.Y, size.Z + 0.4f), look.Plinth);
+            AddCollider(plinth.GameObject);
+            BuildingLook.Box(runtime, building.Transform, "Step", new Vector3(0f, -position.Y * 0.75f, (-size.Z * 0.5f) - 0.45f), new Vector3(size.X * 0.5f, position.Y * 0.5f, 0.5f), look.Trim);
+        }
+
         var manager = building.AddComponent(new FloorsManager
         {
             FloorScale = size,

@@ -26,6 +26,9 @@ internal sealed class BuildingLook
 
     public Material Trim { get; } = new("Trim", new Color(0.97f, 0.95f, 0.92f));
 
+    /// <summary>The stone base a raised building stands on.</summary>
+    public Material Plinth { get; } = new("Plinth", new Color(0.66f, 0.64f, 0.66f));
+
     public Material Roof { get; } = new("Roof", new Color(0.55f, 0.42f, 0.58f));
 
     public Material Shade { get; } = new("Shade", new Color(0.08f, 0.08f, 0.18f, 0.72f)) { Unlit = true, Blend = BlendMode.Transparent };
