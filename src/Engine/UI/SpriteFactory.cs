@@ -15,6 +15,9 @@ public enum IconKind
     Gem,
     Check,
     Cross,
+
+    /// <summary>A diagonal double arrow: reach, length.</summary>
+    Reach,
 }
 
 /// <summary>
@@ -124,6 +127,7 @@ public static class SpriteFactory
                 var shade = q.Y < -14 ? 1f : (q.X < 0 ? 0.85f : 0.72f);
                 return (d * s, shade);
             }, default),
+            IconKind.Reach => Draw("icon_reach", size, size, p => Polygon((p - c) / s, [new(-33, 33), new(-31, 0), new(-22, 9), new(9, -22), new(0, -31), new(33, -33), new(31, 0), new(22, -9), new(-9, 22), new(0, 31)]) * s, default),
             IconKind.Check => Draw("icon_check", size, size, p =>
             {
                 var q = (p - c) / s;

@@ -217,9 +217,9 @@ public static class EconomyUi
         title.OutlineColor = UiKit.Ink.WithAlpha(0.8f);
         title.OutlineWidth = 5f;
 
-        var length = BuildUpgradeCard(runtime, screen.Transform, lib, 0, "TUBE LENGTH", IconKind.Bolt, LengthPrefix, v.StickCount, v.LengthLevel, v.LengthMax, v);
+        var length = BuildUpgradeCard(runtime, screen.Transform, lib, 0, "TUBE LENGTH", IconKind.Reach, LengthPrefix, v.StickCount, v.LengthLevel, v.LengthMax, v);
         var fuel = BuildUpgradeCard(runtime, screen.Transform, lib, 1, "FUEL", IconKind.Fuel, FuelPrefix, v.FuelSeconds, v.FuelLevel, v.FuelMax, v);
-        var power = BuildUpgradeCard(runtime, screen.Transform, lib, 2, "POWER", IconKind.Gem, PowerPrefix, v.Heist.Force, v.PowerLevel, v.PowerMax, v);
+        var power = BuildUpgradeCard(runtime, screen.Transform, lib, 2, "POWER", IconKind.Bolt, PowerPrefix, v.Heist.Force, v.PowerLevel, v.PowerMax, v);
         var manager = screen.AddComponent(new UpgradeUIManager { buttons = [length, fuel, power], Length = length, Fuel = fuel, Power = power });
 
         var play = UiKit.Button(runtime, screen.Transform, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 180f), "PLAY", UiKit.Orange, 84f);

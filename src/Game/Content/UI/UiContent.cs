@@ -75,14 +75,27 @@ public static partial class UiContent
         var win = BuildWinPanel(runtime, root, links, settings, winRequest);
         var lose = BuildLosePanel(runtime, root, links, settings, loseRequest);
 
+        // The menu's openings pass a gate: a level that ended meanwhile gets no panel.
+        var menuWin = new BoolEvent("MenuWinRequest");
+        var menuLose = new BoolEvent("MenuLoseRequest");
         var menu = runtime.CreateObject("EndLevelMenu", root).AddComponent(new PL_EndLevelMenu
         {
             settings = settings,
             onLevelWinEvent = links.OnLevelWin,
             onLevelLoseEvent = links.OnLevelLose,
             onLevelEnd = links.OnLevelEnd,
-            winScreenOpenCloseRequest = winRequest,
-            loseScreenOpenCloseRequest = loseRequest,
+            winScreenOpenCloseRequest = menuWin,
+            loseScreenOpenCloseRequest = menuLose,
+        });
+        menu.GameObject.AddComponent(new EndPanelGate
+        {
+            onLevelWin = links.OnLevelWin,
+            onLevelLose = links.OnLevelLose,
+            onLevelEnd = links.OnLevelEnd,
+            winIn = menuWin,
+            loseIn = menuLose,
+            winOut = winRequest,
+            loseOut = loseRequest,
         });
 
         var scene = new UiScene(menu, win, lose, label, settings);

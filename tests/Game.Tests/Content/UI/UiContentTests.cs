@@ -126,6 +126,27 @@ public class UiContentTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_that_ends_before_its_panel_opens_gets_no_panel_over_the_next_attempt(bool won)
+    {
+        var rig = new Rig();
+        (won ? rig.Links.OnLevelWin : rig.Links.OnLevelLose).Raise();
+        rig.Host.Step(5); // inside the opening delay, e.g. a retry from the out-of-fuel window
+        rig.Links.OnLevelEnd.Raise();
+        rig.Host.StepSeconds(2f);
+
+        Assert.False(rig.Scene.Win.Content.ActiveSelf);
+        Assert.False(rig.Scene.Lose.Content.ActiveSelf);
+        Assert.Null(rig.Scene.ButtonToPress());
+        Assert.Equal(0, rig.Scene.PanelsOpened()[won ? "win" : "lose"]);
+
+        // The next result opens its panel as usual.
+        rig.OpenAndSettle(rig.Links.OnLevelLose);
+        Assert.Same(rig.Scene.Lose.RetryButton, rig.Scene.ButtonToPress());
+    }
+
+    [Theory]
     [InlineData(0.55f, 1, true)]
     [InlineData(0.8f, 2, true)]
     [InlineData(1f, 3, false)]
