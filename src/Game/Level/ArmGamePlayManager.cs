@@ -119,7 +119,7 @@ public sealed partial class ArmGamePlayManager : Component
 
     /// <summary>
     /// The tip touched an object tagged "Door": with a key held, one key is spent and flies into the
-    /// door, which then opens.
+    /// door, which then opens. The indicator hides with the last key, else it shows the new count.
     /// </summary>
     /// <remarks>
     /// A door that is open, or that already has a key on its way, takes no key; neither does an
@@ -141,6 +141,11 @@ public sealed partial class ArmGamePlayManager : Component
         if (keyCount <= 0)
         {
             hideKeyUI?.Raise();
+        }
+        else
+        {
+            // The indicator reads the count when shown: show it again so it says how many are left.
+            showKeyUI?.Raise();
         }
     }
 

@@ -134,6 +134,7 @@ public class KeysAndDoorsTests
         r.Arm.OnEnterTreasureArea(r.Door.GameObject); // open door
         Assert.Equal(2, r.HasKey);
         Assert.Equal(0, r.Hidden); // keys are still held
+        Assert.Equal(4, r.Shown); // three pick-ups, then the count after the one key spent
         Assert.Equal(1, r.DoorEvents);
     }
 
