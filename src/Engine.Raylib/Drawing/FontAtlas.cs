@@ -6,8 +6,9 @@ namespace LootReach.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The UI font: the system's bold sans (fontconfig's match for "sans:bold", then the usual
-/// paths of Linux, macOS and Windows), loaded once at UI size with bilinear filtering; raylib's
-/// built-in font with a logged warning when none is found.
+/// paths of Linux, macOS and Windows), loaded once at UI size with mipmaps and trilinear
+/// filtering, so text drawn smaller than the atlas stays smooth; raylib's built-in font with a
+/// logged warning when none is found.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {

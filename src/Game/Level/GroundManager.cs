@@ -6,8 +6,8 @@ namespace LootReach.Game.Level;
 /// <summary>The ground around the building: loot that falls onto it is gone, and the level's total drops by one for each piece.</summary>
 /// <remarks>
 /// Only objects tagged "Collectable" are taken; every other contact is ignored. An object already
-/// on its way out (destroyed this frame) is not counted twice. Pick-ups (<see cref="IPickUp"/>) are
-/// not part of the total, so they are removed without lowering it.
+/// on its way out (destroyed this frame) is not counted twice. Pick-ups (<see cref="IPickUp"/>) and
+/// bonus loot (<see cref="BonusLoot"/>) are not part of the total, so they are removed without lowering it.
 /// </remarks>
 public sealed class GroundManager : Component
 {
@@ -32,7 +32,7 @@ public sealed class GroundManager : Component
             return;
         }
 
-        if (other.GetComponent<IPickUp>() is null)
+        if (other.GetComponent<IPickUp>() is null && other.GetComponent<BonusLoot>() is null)
         {
             var rules = gamePlayData?.gameplayManager;
             if (rules.Exists())

@@ -57,10 +57,14 @@ public class PickUpsTests
         var crate = r.Body("Crate", new Vector3(2f, 2f, 0f), "Untagged");
         var fuel = r.Body("Fuel can", new Vector3(-2f, 2f, 0f), "Collectable");
         fuel.AddComponent(new FuelPowerUp());
+        var treasure = r.Body("Gold bar", new Vector3(4f, 2f, 0f), "Collectable");
+        treasure.AddComponent(new CollectableManager { gamePlayData = r.Data });
+        treasure.AddComponent<BonusLoot>();
 
         r.Host.Step(150);
         Assert.False(coin.IsAlive);
         Assert.False(fuel.IsAlive);  // gone too, but it never counted
+        Assert.False(treasure.IsAlive); // a door's treasure is a bonus outside the total
         Assert.True(crate.IsAlive);
         Assert.Equal(9, r.Rules.totalCollectables);
         Assert.Equal(1, r.Ground.GetComponent<GroundManager>()!.Swallowed);

@@ -68,6 +68,7 @@ public static class DoorContent
         for (var i = 0; i < spec.TreasureCount && kinds.Count > 0; i++)
         {
             var item = runtime.Instantiate(kinds[i % kinds.Count], treasure.Transform);
+            item.AddComponent<BonusLoot>();
             var (col, layer) = (i % 4, i / 4);
             item.Transform.LocalPosition = new Vector3(-0.5f + (col * 0.33f), 0.15f + (layer * 0.2f), -0.1f + ((layer % 2) * 0.2f));
         }
