@@ -4,6 +4,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -137,6 +138,13 @@ public class EconomySceneTests
         Assert.Equal(1, g.Runtime.Settings.GetInt("FirstTime"));
         Assert.Equal(1f, g.Runtime.Time.TimeScale);
 
+        // The window's retry is the loss screen here: no lose panel opens under it.
+        var panels = g.Runtime.Services.Get<UiScene>()!;
+        g.Host.StepSeconds(1.5f);
+        Assert.True(g.Ui.Retry.GameObject.ActiveInHierarchy);
+        Assert.False(panels.Lose.Content.ActiveSelf);
+        Assert.Equal(0, panels.PanelsOpened()["lose"]);
+
         g.Ui.Retry.Click();
         Assert.True(g.Host.StepUntil(() => g.State == PL_GameState.Idle, 600));
         Assert.False(g.Ui.Window.parent.GameObject.ActiveSelf);
@@ -149,6 +157,8 @@ public class EconomySceneTests
         Assert.True(g.Ui.Window.OffersRefill);
         g.Ui.Decline.Click();
         Assert.Equal(PL_GameState.GameOver, g.State);
+        g.Host.StepSeconds(1.5f);
+        Assert.True(panels.Lose.Content.ActiveSelf); // declined: the window is gone and the lose panel shows the loss
         Assert.Equal(0, g.Runtime.ExceptionCount);
     }
 

@@ -29,6 +29,9 @@ public sealed class OutOfFuelFlow : Component
     /// <summary>True while the refill offer waits for the player's answer.</summary>
     public bool IsWaiting { get; private set; }
 
+    /// <summary>True while the window is on screen (the refill offer or the retry).</summary>
+    public bool IsShown => window.Exists() && window.parent.Exists() && window.parent.GameObject.ActiveSelf;
+
     /// <summary>The tank ran dry.</summary>
     public void OnRunOutOfFuel()
     {

@@ -130,6 +130,7 @@ public static class GameScenes
             CurrentCollectedCoins = heist.CurrentCollectedCoins,
             CollectedShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.LastFraction : null,
             WinShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.percentageToWin : null,
+            LoseShownElsewhere = () => runtime.Services.Get<Economy.EconomyUiHandles>()?.OutOfFuel.IsShown == true,
         });
     }
 }

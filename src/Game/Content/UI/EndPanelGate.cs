@@ -5,12 +5,15 @@ namespace LootReach.Game.Content.UI;
 
 /// <summary>
 /// Stands between the end-of-level menu and the two panels: an opening reaches a panel only while
-/// the level that was won or lost is still the one on screen. Closings always pass.
+/// the level that was won or lost is still the one on screen, and the lose panel only while no
+/// other screen already shows the loss. Closings always pass.
 /// </summary>
 /// <remarks>
 /// The menu opens a panel a moment after the win or the loss and does not cancel that opening when
 /// the level ends. A level can end inside that moment (the out-of-fuel window's retry, a debug
-/// key), and the panel would then open over the next attempt and cover it.
+/// key), and the panel would then open over the next attempt and cover it. A second empty tank
+/// in one attempt shows the out-of-fuel window's own retry; a lose panel under it would be a
+/// second card saying the same.
 /// </remarks>
 public sealed class EndPanelGate : Component
 {
@@ -25,7 +28,7 @@ public sealed class EndPanelGate : Component
         _over = () => IsOver = true;
         _ended = () => IsOver = false;
         _win = open => Pass(open, winOut);
-        _lose = open => Pass(open, loseOut);
+        _lose = open => Pass(open && loseShownElsewhere?.Invoke() == true ? null : open, loseOut);
     }
 
     /// <summary>The state machine's win notification.</summary>
@@ -48,6 +51,9 @@ public sealed class EndPanelGate : Component
 
     /// <summary>The lose panel's open/close request.</summary>
     public SharedEvent<bool>? loseOut;
+
+    /// <summary>True while another screen shows the loss and its retry; the lose panel then stays shut.</summary>
+    public Func<bool>? loseShownElsewhere;
 
     /// <summary>True from a win or a loss until the level ends.</summary>
     public bool IsOver { get; private set; }
@@ -72,13 +78,14 @@ public sealed class EndPanelGate : Component
         loseIn?.Unregister(_lose);
     }
 
-    private void Pass(bool open, SharedEvent<bool>? target)
+    // A null request is an opening that was dropped.
+    private void Pass(bool? open, SharedEvent<bool>? target)
     {
-        if (open && !IsOver)
+        if (open is not { } request || (request && !IsOver))
         {
             return;
         }
 
-        target?.Raise(open);
+        target?.Raise(request);
     }
 }

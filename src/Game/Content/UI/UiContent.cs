@@ -96,6 +96,7 @@ public static partial class UiContent
             loseIn = menuLose,
             winOut = winRequest,
             loseOut = loseRequest,
+            loseShownElsewhere = links.LoseShownElsewhere,
         });
 
         var scene = new UiScene(menu, win, lose, label, settings);

@@ -31,6 +31,9 @@ public sealed record UiLinks
     /// <summary>Raised by the retry buttons.</summary>
     public required SharedEvent RequestRestartLevel { get; init; }
 
+    /// <summary>True while another screen shows the loss with its own retry (the lose panel then stays shut); never when unset.</summary>
+    public Func<bool>? LoseShownElsewhere { get; init; }
+
     /// <summary>Raised by the lose panel's skip button; the next-level request when unset.</summary>
     public SharedEvent? RequestSkipLevel { get; init; }
 
