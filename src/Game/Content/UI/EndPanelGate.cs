@@ -27,8 +27,8 @@ public sealed class EndPanelGate : Component
     {
         _over = () => IsOver = true;
         _ended = () => IsOver = false;
-        _win = open => Pass(open, winOut);
-        _lose = open => Pass(open && loseShownElsewhere?.Invoke() == true ? null : open, loseOut);
+        _win = open => Pass(open, winOut, shownElsewhere: false);
+        _lose = open => Pass(open, loseOut, open && loseShownElsewhere?.Invoke() == true);
     }
 
     /// <summary>The state machine's win notification.</summary>
@@ -78,14 +78,13 @@ public sealed class EndPanelGate : Component
         loseIn?.Unregister(_lose);
     }
 
-    // A null request is an opening that was dropped.
-    private void Pass(bool? open, SharedEvent<bool>? target)
+    private void Pass(bool open, SharedEvent<bool>? target, bool shownElsewhere)
     {
-        if (open is not { } request || (request && !IsOver))
+        if (open && (!IsOver || shownElsewhere))
         {
             return;
         }
 
-        target?.Raise(request);
+        target?.Raise(open);
     }
 }
