@@ -37,7 +37,7 @@ public sealed class GroundManager : Component
             var rules = gamePlayData?.gameplayManager;
             if (rules.Exists())
             {
-                rules.totalCollectables -= 1;
+                rules.ReduceTotalCollectables();
             }
 
             Swallowed++;
