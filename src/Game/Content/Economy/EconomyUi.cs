@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
@@ -49,6 +50,9 @@ public sealed class EconomyUiHandles
 
     /// <summary>The held-key indicator.</summary>
     public required KeyIndicator Keys { get; init; }
+
+    /// <summary>The goal bar.</summary>
+    public required GoalBar Goal { get; init; }
 }
 
 /// <summary>
@@ -70,6 +74,18 @@ public static class EconomyUi
     /// <summary>Stars drawn per upgrade (tables hold up to this many rows).</summary>
     public const int StarCount = 5;
 
+    /// <summary>Size of the fuel gauge, canvas units.</summary>
+    public static readonly Vector2 FuelGaugeSize = new(86f, 430f);
+
+    /// <summary>Gap between the fuel gauge's frame and its bar, canvas units.</summary>
+    public const float FuelInset = 10f;
+
+    /// <summary>Size of the goal bar, canvas units.</summary>
+    public static readonly Vector2 GoalBarSize = new(640f, 56f);
+
+    /// <summary>Gap between the goal bar's frame and its fill, canvas units.</summary>
+    public const float GoalInset = 9f;
+
     /// <summary>The coin balance of a fresh install.</summary>
     public const int StartingCoins = 0;
 
@@ -88,6 +104,7 @@ public static class EconomyUi
         var coins = BuildCoinCounter(runtime, coinCanvas, v, lib);
         var fuel = BuildFuelGauge(runtime, hud, v, lib);
         var keys = BuildKeyIndicator(runtime, hud, v, lib);
+        var goal = BuildGoalBar(runtime, hud, v, lib);
 
         var upgradeCanvas = UiKit.OverlayCanvas(runtime, "UpgradeCanvas", 20, root.Transform).Transform;
         var (screen, upgrades, play) = BuildUpgradeScreen(runtime, upgradeCanvas, v, lib);
@@ -135,6 +152,7 @@ public static class EconomyUi
             Retry = w.Retry,
             LossCoins = w.Loss,
             Keys = keys,
+            Goal = goal,
         };
         runtime.Services.Set(handles);
         return handles;
@@ -166,13 +184,22 @@ public static class EconomyUi
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var gauge = UiKit.Element(runtime, hud, "Fuel", new Vector2(0f, 0.5f), new Vector2(44f, 60f), new Vector2(86f, 430f), new Vector2(0f, 0.5f));
+        var gauge = UiKit.Element(runtime, hud, "Fuel", new Vector2(0f, 0.5f), new Vector2(44f, 60f), FuelGaugeSize, new Vector2(0f, 0.5f));
         UiKit.Img(gauge, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        var fill = UiKit.Fill(runtime, gauge.Transform, "Fill", 10f);
+        // A round-ended bar that shortens from the top as the tank drains.
+        var track = UiKit.Fill(runtime, gauge.Transform, "Track", FuelInset);
+        var fill = UiKit.Element(runtime, track.Transform, "Fill", new Vector2(0.5f, 0f), Vector2.Zero, FuelGaugeSize - new Vector2(2f * FuelInset), new Vector2(0.5f, 0f));
         var green = Tinted(lib.Pill, UiKit.Green, "fuel green");
         var orange = Tinted(lib.Pill, UiKit.Orange, "fuel orange");
-        var image = UiKit.Img(fill, green, Color.White, ImageType.Filled);
+        var image = UiKit.Img(fill, green, Color.White, ImageType.Sliced);
         image.FillMethod = FillMethod.Vertical;
+        fill.AddComponent(new RoundedBar
+        {
+            image = image,
+            vertical = true,
+            length = FuelGaugeSize.Y - (2f * FuelInset),
+            thickness = FuelGaugeSize.X - (2f * FuelInset),
+        });
         UiKit.Img(UiKit.Element(runtime, gauge.Transform, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, -64f), new Vector2(76f, 76f)), lib.Icon(IconKind.Fuel), UiKit.Green);
         var refill = gauge.AddComponent(new Engine.Tweening.TweenAnimation
         {
@@ -193,6 +220,41 @@ public static class EconomyUi
             amountToChangeSprite = 0.3f,
             OnRunOutOfFuel = v.OnRunOutOfFuel,
             fuelAnimation = refill,
+        });
+    }
+
+    // Under the level label: the collected share against the win mark.
+    private static GoalBar BuildGoalBar(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
+    {
+        var frame = UiKit.Element(runtime, hud, "Goal", new Vector2(0.5f, 1f), new Vector2(0f, -300f), GoalBarSize);
+        UiKit.Img(frame, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
+        var track = UiKit.Fill(runtime, frame.Transform, "Track", GoalInset);
+        var length = GoalBarSize.X - (2f * GoalInset);
+        var thickness = GoalBarSize.Y - (2f * GoalInset);
+
+        Image Bar(string name, Color color, bool fromEnd)
+        {
+            var obj = UiKit.Element(runtime, track.Transform, name, Vector2.Zero, Vector2.Zero, new Vector2(length, thickness));
+            var image = UiKit.Img(obj, lib.Pill, color, ImageType.Sliced);
+            obj.AddComponent(new RoundedBar { image = image, length = length, thickness = thickness, fromEnd = fromEnd });
+            return image;
+        }
+
+        var lost = Bar("Lost", new Color(0.05f, 0.05f, 0.08f, 0.75f), fromEnd: true);
+        var fill = Bar("Fill", UiKit.Gold, fromEnd: false);
+
+        // The win mark: a tick across the bar with a star over it.
+        var mark = UiKit.Element(runtime, track.Transform, "Mark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, GoalBarSize.Y + 16f));
+        UiKit.Img(mark, lib.Pill, Color.White, ImageType.Sliced);
+        var star = UiKit.Img(UiKit.Element(runtime, mark.Transform, "Star", new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(48f, 48f)), lib.Icon(IconKind.Star), Color.White);
+        return frame.AddComponent(new GoalBar
+        {
+            gamePlayData = v.Heist.GamePlayData,
+            fill = fill,
+            lost = lost,
+            mark = RectTransform.Of(mark),
+            markStar = star,
+            length = length,
         });
     }
 

@@ -1,0 +1,164 @@
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Engine.UI;
+using LootReach.Game.Content;
+using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.Heist;
+using LootReach.Game.Content.UI;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Tests.Economy;
+
+/// <summary>The HUD of the real scene "Main" with the shipped levels: the fuel bar and the goal bar.</summary>
+public class HudSceneTests
+{
+    private sealed class Game
+    {
+        public Game(int level)
+        {
+            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
+            Host = new HeadlessHost(Runtime);
+            Assert.True(Host.StepUntil(() => State == PL_GameState.Idle, 600));
+            Ui = Runtime.Services.Get<EconomyUiHandles>()!;
+            V = EconomyVariables.For(Runtime);
+        }
+
+        public Runtime Runtime { get; } = new(seed: 1);
+
+        public GameAssets Assets { get; }
+
+        public HeadlessHost Host { get; }
+
+        public EconomyUiHandles Ui { get; }
+
+        public EconomyVariables V { get; }
+
+        public PL_GameState State => Assets.GameState.Value;
+
+        public LootReach.Game.Level.GamePlayManager Rules => HeistVariables.For(Runtime).GamePlayData.gameplayManager!;
+
+        public float FuelFill => Ui.Fuel.fillImage!.FillAmount;
+
+        public void StartPlay()
+        {
+            Ui.UpgradeScreen.SetActive(false);
+            Assets.RequestGameplayStart.Raise();
+            Host.Step();
+            Assert.Equal(PL_GameState.Playing, State);
+        }
+
+        public void Vacuum(int frames)
+        {
+            V.IsVacuuming.Value = true;
+            Host.Step(frames);
+            V.IsVacuuming.Value = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fuel_bar_is_full_on_the_idle_screen_after_a_loss_or_a_level_change(bool won)
+    {
+        var g = new Game(2);
+        g.StartPlay();
+        g.Host.Step(30);
+        if (won)
+        {
+            g.Vacuum(120);
+            Assert.True(g.FuelFill < 0.99f);
+            g.Assets.RequestLevelWin.Raise();
+            g.Assets.RequestNextLevel.Raise();
+        }
+        else
+        {
+            g.Ui.Fuel.currentReduceSpeed = g.Ui.Fuel.time + 0.3f;
+            g.V.IsVacuuming.Value = true;
+            Assert.True(g.Host.StepUntil(() => g.Ui.Window.parent!.GameObject.ActiveSelf, 120));
+            g.V.IsVacuuming.Value = false;
+            g.Ui.Decline.Click();
+            Assert.True(g.FuelFill < 0.1f);
+        }
+
+        Assert.True(g.Host.StepUntil(() => g.State == PL_GameState.Loading, 1200));
+        Assert.True(g.Host.StepUntil(() => g.State == PL_GameState.Idle, 1200));
+        g.Host.Step(30);
+        Assert.Equal(1f, g.FuelFill);
+        var bar = RectTransform.Of(g.Ui.Fuel.fillImage!.GameObject);
+        Assert.Equal(EconomyUi.FuelGaugeSize.Y - (2f * EconomyUi.FuelInset), bar.SizeDelta.Y, 3);
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 100f, 40f, 100f, 40f)]
+    [InlineData(0.5f, 100f, 40f, 50f, 40f)]
+    [InlineData(0.2f, 100f, 40f, 20f, 20f)] // shorter than thick: a dot, never a squeezed pill
+    [InlineData(0f, 100f, 40f, 0f, 0f)]
+    [InlineData(float.NaN, 100f, 40f, 0f, 0f)]
+    public void A_bar_keeps_round_ends_at_every_fill(float fill, float length, float thickness, float along, float across)
+    {
+        var size = RoundedBar.SizeFor(fill, length, thickness);
+        Assert.Equal(along, size.X, 4);
+        Assert.Equal(across, size.Y, 4);
+        Assert.True(size.Y <= size.X || size.X == 0f);
+    }
+
+    [Theory]
+    [InlineData(0, 20, 20, 0.6f, 0f, 0.6f, 0f)]
+    [InlineData(6, 20, 20, 0.6f, 0.3f, 0.6f, 0f)]
+    [InlineData(6, 15, 20, 0.6f, 0.3f, 0.45f, 0.25f)] // five pieces on the ground: fewer are needed
+    [InlineData(12, 20, 20, 0.6f, 0.6f, 0.6f, 0f)]
+    [InlineData(3, 0, 20, 0.6f, 0.15f, 0f, 1f)]
+    [InlineData(5, 10, 0, 0.6f, 0f, 0f, 0f)] // totals not summed yet
+    public void The_goal_bar_measures_against_the_loot_the_level_started_with(int collected, int total, int start, float win, float share, float target, float lost)
+    {
+        var s = GoalBar.Compute(collected, total, start, win);
+        Assert.Equal(new GoalShares(share, target, lost), s with
+        {
+            Collected = MathF.Round(s.Collected, 4),
+            Target = MathF.Round(s.Target, 4),
+            Lost = MathF.Round(s.Lost, 4),
+        });
+    }
+
+    [Fact]
+    public void The_goal_bar_rises_as_loot_lands_and_its_mark_falls_back_as_loot_is_lost()
+    {
+        var g = new Game(1);
+        var goal = g.Ui.Goal;
+        g.StartPlay();
+        g.Host.Step(2);
+        var start = g.Rules.totalCollectables;
+        Assert.Equal(new GoalShares(0f, g.Rules.percentageToWin, 0f), goal.Shares);
+
+        g.Rules.OnCollect(1f);
+        g.Rules.OnCollect(1f);
+        g.Host.Step();
+        Assert.Equal(2f / start, goal.Shares.Collected, 4);
+        Assert.True(goal.Shown.Collected < goal.Shares.Collected); // eases in
+        g.Host.Step(60);
+        Assert.Equal(goal.Shares.Collected, goal.Shown.Collected, 3);
+        Assert.Equal(2f / start, goal.fill!.FillAmount, 3);
+
+        var markBefore = goal.mark!.AnchoredPosition.X;
+        for (var i = 0; i < 4; i++)
+        {
+            g.Rules.ReduceTotalCollectables();
+        }
+
+        g.Host.Step(60);
+        Assert.Equal(g.Rules.percentageToWin * (start - 4) / start, goal.Shares.Target, 4);
+        Assert.Equal(4f / start, goal.lost!.FillAmount, 3);
+        Assert.True(goal.mark.AnchoredPosition.X < markBefore);
+        Assert.Equal(goal.Shares.Target * goal.length, goal.mark.AnchoredPosition.X, 1);
+        Assert.Equal(2f / start, goal.Shares.Collected, 4); // landed loot keeps its share
+
+        // The next level starts from its own loot.
+        g.Assets.RequestLevelWin.Raise();
+        g.Assets.RequestNextLevel.Raise();
+        Assert.True(g.Host.StepUntil(() => g.State == PL_GameState.Idle, 1200));
+        g.Host.Step();
+        Assert.Equal(new GoalShares(0f, g.Rules.percentageToWin, 0f), goal.Shares);
+        Assert.Equal(0f, goal.fill.FillAmount);
+    }
+}
