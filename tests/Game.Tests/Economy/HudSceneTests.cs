@@ -14,8 +14,9 @@ public class HudSceneTests
 {
     private sealed class Game
     {
-        public Game(int level)
+        public Game(int level, Action<Runtime>? before = null)
         {
+            before?.Invoke(Runtime);
             Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => State == PL_GameState.Idle, 600));
@@ -160,5 +161,36 @@ public class HudSceneTests
         g.Host.Step();
         Assert.Equal(new GoalShares(0f, g.Rules.percentageToWin, 0f), goal.Shares);
         Assert.Equal(0f, goal.fill.FillAmount);
+    }
+
+    [Fact]
+    public void Each_upgrade_shows_one_star_slot_per_row_of_its_table()
+    {
+        var g = new Game(2, rt => rt.Settings.SetInt("FirstTime", 1));
+        Assert.True(g.Ui.UpgradeScreen.ActiveSelf);
+        g.Host.StepSeconds(0.5f);
+        foreach (var button in new[] { g.Ui.Upgrades.Length!, g.Ui.Upgrades.Fuel!, g.Ui.Upgrades.Power! })
+        {
+            Assert.InRange(button.Count, 1, EconomyUi.StarCount - 1);
+            Assert.Equal(button.Count, button.starSlots.Count(s => s.ActiveSelf));
+            Assert.Equal(1, button.stars.Count(s => s.Enabled && s.GameObject.ActiveInHierarchy));
+        }
+    }
+
+    [Fact]
+    public void The_refill_and_no_thanks_buttons_stand_apart()
+    {
+        var g = new Game(1);
+        g.StartPlay();
+        g.Ui.Fuel.currentReduceSpeed = g.Ui.Fuel.time + 0.3f;
+        g.V.IsVacuuming.Value = true;
+        Assert.True(g.Host.StepUntil(() => g.Ui.Window.parent!.GameObject.ActiveSelf, 120));
+        g.Host.Step();
+        var refill = RectTransform.Of(g.Ui.Refill.GameObject).ScreenRect;
+        var decline = RectTransform.Of(g.Ui.Decline.GameObject).ScreenRect;
+        Assert.True(refill.Height > 0f);
+
+        // Screen pixels, origin bottom-left: the way out lies under the offer with a clear gap.
+        Assert.True(refill.Y - (decline.Y + decline.Height) >= 12f, $"gap {refill.Y - (decline.Y + decline.Height)} px");
     }
 }

@@ -106,7 +106,8 @@ public static class EconomyUi
         var keys = BuildKeyIndicator(runtime, hud, v, lib);
         var goal = BuildGoalBar(runtime, hud, v, lib);
 
-        var upgradeCanvas = UiKit.OverlayCanvas(runtime, "UpgradeCanvas", 20, root.Transform).Transform;
+        // Above the end-level canvas with the level label (20), under the coins and the window.
+        var upgradeCanvas = UiKit.OverlayCanvas(runtime, "UpgradeCanvas", 22, root.Transform).Transform;
         var (screen, upgrades, play) = BuildUpgradeScreen(runtime, upgradeCanvas, v, lib);
         var firstStart = root.AddComponent(new UpdateSystemUI
         {
@@ -274,6 +275,10 @@ public static class EconomyUi
     {
         var screen = UiKit.Fill(runtime, canvas, "UpgradeScreen");
         Blocker(runtime, screen.Transform, lib, 0.55f);
+
+        // A solid plate under the title, so the HUD's level label and goal bar do not show through it.
+        var plate = UiKit.Element(runtime, screen.Transform, "TitlePlate", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(760f, 190f));
+        UiKit.Img(plate, lib.Panel, UiKit.Ink, ImageType.Sliced);
         var title = UiKit.Txt(UiKit.Element(runtime, screen.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(900f, 120f)),
             "UPGRADES", 96f, Color.White);
         title.OutlineColor = UiKit.Ink.WithAlpha(0.8f);
@@ -293,7 +298,7 @@ public static class EconomyUi
         SharedVariable<float> affected, IntVariable level, IntVariable max, EconomyVariables v)
     {
         var card = UiKit.Element(runtime, screen, name, new Vector2(0.5f, 1f), new Vector2(0f, -470f - (row * 330f)), new Vector2(940f, 290f));
-        UiKit.Img(card, lib.Panel, new Color(1f, 0.98f, 0.95f, 0.96f), ImageType.Sliced);
+        UiKit.Img(card, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
 
         var badge = UiKit.Element(runtime, card.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f));
         UiKit.Img(badge, lib.Circle, UiKit.Ink);
@@ -306,11 +311,13 @@ public static class EconomyUi
         levelText.ShadowColor = Color.Clear;
 
         var stars = new List<Image>(StarCount);
+        var slots = new List<GameObject>(StarCount);
         for (var i = 0; i < StarCount; i++)
         {
             var slot = UiKit.Element(runtime, card.Transform, "Star " + i, new Vector2(0f, 0.5f), new Vector2(282f + (i * 70f), 4f), new Vector2(64f, 64f));
             UiKit.Img(slot, lib.Icon(IconKind.Star), UiKit.Ink.WithAlpha(0.18f));
             stars.Add(UiKit.Img(UiKit.Fill(runtime, slot.Transform, "On"), lib.Icon(IconKind.Star), UiKit.Gold));
+            slots.Add(slot);
         }
 
         var buy = UiKit.Element(runtime, card.Transform, "Buy", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 150f));
@@ -337,6 +344,7 @@ public static class EconomyUi
             myButton = button,
             myMaxButton = maxed,
             stars = stars,
+            starSlots = slots,
             OnValueUpgraded = v.OnValueUpgraded,
         });
         button.OnClick.AddListener(upgrade.OnClick);
@@ -349,7 +357,7 @@ public static class EconomyUi
     {
         var root = UiKit.Fill(runtime, canvas, "OutOfFuel");
         Blocker(runtime, root.Transform, lib, 0.6f);
-        var panel = UiKit.Element(runtime, root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 900f));
+        var panel = UiKit.Element(runtime, root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 960f));
         UiKit.Img(panel, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
         UiKit.Txt(UiKit.Element(runtime, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 110f)),
             "OUT OF FUEL", 84f, UiKit.Ink).ShadowColor = Color.Clear;
@@ -358,10 +366,12 @@ public static class EconomyUi
         UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
 
         var refuel = UiKit.Fill(runtime, panel.Transform, "Refuel");
-        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 90f)),
+        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(760f, 90f)),
             "Refill the tank and keep going!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
-        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(600f, 170f), "REFILL", UiKit.Green, 74f);
-        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 100f), "NO THANKS", UiKit.Ink.WithAlpha(0.45f), 44f);
+
+        // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
+        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", new Vector2(0.5f, 0f), new Vector2(0f, 275f), new Vector2(600f, 170f), "REFILL", UiKit.Green, 74f);
+        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(420f, 100f), "NO THANKS", UiKit.Ink.WithAlpha(0.45f), 44f);
 
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");
         UiKit.Txt(UiKit.Element(runtime, retryView.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(760f, 80f)),
