@@ -5,6 +5,7 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.Economy;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UI;
+using LootReach.Game.Economy;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -192,5 +193,119 @@ public class HudSceneTests
 
         // Screen pixels, origin bottom-left: the way out lies under the offer with a clear gap.
         Assert.True(refill.Y - (decline.Y + decline.Height) >= 12f, $"gap {refill.Y - (decline.Y + decline.Height)} px");
+    }
+
+    [Theory]
+    [InlineData(0f, 100, 0f, 0)]
+    [InlineData(0f, 100, 0.45f, 100)]
+    [InlineData(0f, 100, 9f, 100)]
+    [InlineData(100f, 40, 0f, 100)]
+    [InlineData(100f, 40, 0.45f, 40)]
+    public void A_count_starts_where_it_was_and_lands_on_the_target_at_its_end(float from, int to, float elapsed, int shown) =>
+        Assert.Equal(shown, CoinCounter.ValueAt(from, to, elapsed, 0.45f));
+
+    [Fact]
+    public void The_coin_counter_counts_up_and_down_to_the_balance_with_a_punch()
+    {
+        var g = new Game(1, rt => rt.Settings.SetInt("Coins", 40));
+        var label = g.Ui.Coins.text!;
+        var counter = g.Ui.Coins.counter!;
+        Assert.Equal("40", label.Value); // a load shows the stored balance at once
+        g.StartPlay();
+
+        g.Rules.OnCollect(30f);
+        var seen = new List<int>();
+        var punched = false;
+        for (var i = 0; i < 40; i++)
+        {
+            g.Host.Step();
+            seen.Add(int.Parse(label.Value, System.Globalization.CultureInfo.InvariantCulture));
+            punched |= MathF.Abs(counter.Transform.LocalScale.X - 1f) > 0.02f;
+        }
+
+        Assert.Equal(70, seen[^1]);
+        Assert.Contains(seen, v => v is > 40 and < 70); // it counted, it did not jump
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.True(punched);
+        Assert.Equal(70, g.Runtime.Settings.GetInt("Coins")); // the stored balance does not wait for the count
+
+        g.V.Coins.Value -= 50;
+        g.Host.Step(3);
+        Assert.InRange(int.Parse(label.Value, System.Globalization.CultureInfo.InvariantCulture), 21, 69);
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal("20", label.Value);
+        Assert.False(counter.IsCounting);
+    }
+
+    [Fact]
+    public void A_collect_streak_flies_coins_to_the_counter_and_single_collects_do_not()
+    {
+        var g = new Game(1);
+        var flights = g.Runtime.FindObjectOfType<CoinFlights>()!;
+        g.StartPlay();
+
+        g.Rules.OnCollect(1f);
+        g.Host.StepSeconds(1.5f);
+        g.Rules.OnCollect(1f);
+        g.Host.StepSeconds(1.5f);
+        Assert.Equal(0, flights.InFlight + flights.Landed);
+
+        for (var i = 0; i < 4; i++)
+        {
+            g.Rules.OnCollect(1f);
+            g.Host.Step(10);
+        }
+
+        Assert.Equal(CoinFlights.StreakLength + 1, flights.InFlight + flights.Landed);
+        Assert.Contains(flights.coins, c => c.GameObject.ActiveSelf);
+        g.Host.StepSeconds(1.5f);
+        Assert.Equal(0, flights.InFlight);
+        Assert.Equal(CoinFlights.StreakLength + 1, flights.Landed);
+        Assert.All(flights.coins, c => Assert.False(c.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_win_panel_shows_the_coins_of_the_attempt_and_what_the_stars_stand_for()
+    {
+        var g = new Game(1);
+        var panels = g.Runtime.Services.Get<UiScene>()!;
+        g.StartPlay();
+        var rules = g.Rules;
+        var needed = (int)MathF.Ceiling(rules.percentageToWin * rules.totalCollectables);
+        for (var i = 0; i < needed; i++)
+        {
+            rules.OnCollect(3f);
+        }
+
+        Assert.Equal(PL_GameState.GameOver, g.State);
+        Assert.True(g.Host.StepUntil(() => panels.Win.Content.ActiveSelf, 300));
+        Assert.Equal("+" + (3 * needed), panels.Win.CoinsText.Value);
+        Assert.Equal(WinShareText.TakenLine(rules.LastFraction), panels.Win.TakenText.Value);
+        Assert.Equal("Stars at 60%, 80% and 100% of the loot", panels.Win.LegendText.Value);
+
+        // The next attempt starts its own count.
+        g.Assets.RequestNextLevel.Raise();
+        Assert.True(g.Host.StepUntil(() => g.State == PL_GameState.Idle, 600));
+        Assert.Equal(0, g.Runtime.FindObjectOfType<AttemptCoinsTally>()!.Sum);
+    }
+
+    [Theory]
+    [InlineData(0.6f, "Stars at 60%, 80% and 100% of the loot")]
+    [InlineData(0.5f, "Stars at 50%, 75% and 100% of the loot")]
+    [InlineData(0.55f, "Stars at 55%, 78% and 100% of the loot")]
+    [InlineData(1f, "Stars at 100%, 100% and 100% of the loot")]
+    public void The_star_legend_names_the_share_each_star_needs(float win, string legend)
+    {
+        Assert.Equal(legend, WinShareText.LegendLine(win, 3));
+        for (var k = 1; k <= 3; k++)
+        {
+            // The legend's threshold earns its star, a little less does not.
+            var at = StarRating.Threshold(k, win, 3);
+            Assert.True(StarRating.Compute(at, win, 3) >= k);
+            if (k > 1 && at - 0.01f > win)
+            {
+                Assert.True(StarRating.Compute(at - 0.01f, win, 3) < k);
+            }
+        }
     }
 }

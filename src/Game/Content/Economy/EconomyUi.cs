@@ -86,6 +86,9 @@ public static class EconomyUi
     /// <summary>Gap between the goal bar's frame and its fill, canvas units.</summary>
     public const float GoalInset = 9f;
 
+    /// <summary>Coins that can be in the air at once on a collect streak.</summary>
+    public const int FlyingCoins = 8;
+
     /// <summary>The coin balance of a fresh install.</summary>
     public const int StartingCoins = 0;
 
@@ -176,11 +179,32 @@ public static class EconomyUi
     {
         var box = UiKit.Element(runtime, hud, "Coins", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(340f, 104f), new Vector2(0f, 1f));
         UiKit.Img(box, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(88f, 88f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var icon = UiKit.Element(runtime, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(88f, 88f));
+        UiKit.Img(icon, lib.Icon(IconKind.Coin), UiKit.Gold);
         var text = UiKit.Txt(UiKit.Element(runtime, box.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(114f, 0f), new Vector2(210f, 80f), new Vector2(0f, 0.5f)),
             "0", 62f, Color.White, TextAnchor.MiddleLeft);
         v.Coins.InitialValue = StartingCoins;
-        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins });
+        var counter = box.AddComponent(new CoinCounter { text = text, punchTarget = box.Transform });
+
+        // Coins that fly from the tip to the counter on a collect streak, drawn over it.
+        var flights = new List<RectTransform>(FlyingCoins);
+        for (var i = 0; i < FlyingCoins; i++)
+        {
+            var coin = UiKit.Element(runtime, hud, "FlyingCoin " + i, Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+            UiKit.Img(coin, lib.Icon(IconKind.Coin), UiKit.Gold);
+            coin.SetActive(false);
+            flights.Add(RectTransform.Of(coin));
+        }
+
+        hud.GameObject.AddComponent(new CoinFlights
+        {
+            attemptCoins = v.Heist.CurrentCollectedCoins,
+            coins = flights,
+            target = RectTransform.Of(icon),
+            counter = counter,
+            scaler = hud.GameObject.GetComponent<CanvasScaler>(),
+        });
+        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter });
     }
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
