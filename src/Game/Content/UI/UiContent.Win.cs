@@ -56,10 +56,10 @@ public static partial class UiContent
         }
 
         // What the stars mean: the share taken, and the share each star stands for.
-        var taken = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Taken", new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(780f, 64f)),
+        var taken = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Taken", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(780f, 64f)),
             "", 50f, UiWidgets.Ink);
         taken.ShadowColor = Engine.Rendering.Color.Clear;
-        var legend = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Legend", new Vector2(0.5f, 1f), new Vector2(0f, -515f), new Vector2(800f, 50f)),
+        var legend = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Legend", new Vector2(0.5f, 1f), new Vector2(0f, -502f), new Vector2(800f, 50f)),
             "", 36f, UiWidgets.Ink.WithAlpha(0.65f));
         legend.ShadowColor = Engine.Rendering.Color.Clear;
         taken.GameObject.AddComponent(new WinShareText
@@ -73,7 +73,7 @@ public static partial class UiContent
 
         // The coins this attempt brought in (the attempt's own variable is zeroed by the win).
         var tally = panelObj.AddComponent(new AttemptCoinsTally { currentCoins = links.CurrentCollectedCoins, onLevelStart = links.OnLevelStart });
-        var coins = UiWidgets.Element(runtime, card.Transform, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -600f), new Vector2(440f, 110f));
+        var coins = UiWidgets.Element(runtime, card.Transform, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -585f), new Vector2(440f, 100f));
         UiWidgets.Img(coins, lib.Pill, UiWidgets.Ink.WithAlpha(0.9f), ImageType.Sliced);
         var icon = UiWidgets.Element(runtime, coins.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(92f, 92f));
         UiWidgets.Img(icon, lib.Icon(IconKind.Coin), UiWidgets.Gold);
