@@ -26,6 +26,9 @@ public sealed class CoinsUiManager : Component
     /// <summary>The coin balance.</summary>
     public SharedVariable<int>? currentCoins;
 
+    /// <summary>Counts the label to each new balance; optional (without it the label is written at once).</summary>
+    public CoinCounter? counter;
+
     protected override void OnEnable()
     {
         _onCoinsChanged ??= _ =>
@@ -65,6 +68,13 @@ public sealed class CoinsUiManager : Component
 
         _loaded = true;
         currentCoins.Value = settings.GetInt(CoinsKey);
+
+        // A load shows the stored balance as it is; counting is for what happens in play.
+        if (counter.Exists())
+        {
+            counter.Show(currentCoins.Value, instant: true);
+        }
+
         UpdateText();
     }
 
@@ -77,7 +87,11 @@ public sealed class CoinsUiManager : Component
         }
 
         var value = currentCoins.Value;
-        if (text.Exists())
+        if (counter.Exists())
+        {
+            counter.Show(value);
+        }
+        else if (text.Exists())
         {
             text.Value = value.ToString(CultureInfo.InvariantCulture);
         }

@@ -63,6 +63,12 @@ public sealed class UpgradeButton : Component
     /// <summary>One star per level.</summary>
     public List<Image> stars = [];
 
+    /// <summary>
+    /// The star slots (the empty star each earned star sits on), in the order of <see cref="stars"/>;
+    /// optional. Exactly as many are shown as the table has rows, one per level.
+    /// </summary>
+    public List<GameObject> starSlots = [];
+
     /// <summary>Receives the highest level index (count − 1).</summary>
     public Reference<int>? maxLevels;
 
@@ -126,6 +132,7 @@ public sealed class UpgradeButton : Component
         }
 
         CurrentLevel = index;
+        UpdateSlots();
         currentSettings = Count > 0 ? upgradeLevels!.upgradeLevels[index] : null;
         UpdateRopeLength();
         CancelInvoke(nameof(UpdateVisual));
@@ -169,6 +176,7 @@ public sealed class UpgradeButton : Component
     /// <summary>Turns on the stars 0 … current level (one star at level 0), the others off.</summary>
     public void UpdateStars()
     {
+        UpdateSlots();
         var on = CurrentLevel;
         for (var i = 0; i < stars.Count; i++)
         {
@@ -234,6 +242,18 @@ public sealed class UpgradeButton : Component
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).GameObject.SetActive(false);
+        }
+    }
+
+    // The new level's table may have more or fewer rows than the last one's.
+    private void UpdateSlots()
+    {
+        for (var i = 0; i < starSlots.Count; i++)
+        {
+            if (starSlots[i].Exists())
+            {
+                starSlots[i].SetActive(i < Count);
+            }
         }
     }
 

@@ -75,6 +75,10 @@ public sealed class FuelUIManager : Component
         currentFuel.Value = baseFuel.Value;
         Stop = false;
         RunOutCount = 0;
+
+        // Shown at once: a tank frozen right after this (between attempts) must read full, not
+        // keep the last attempt's empty gauge.
+        ShowGauge();
     }
 
     /// <summary>Adds <paramref name="amount"/> seconds to the drain budget, then takes one drain step.</summary>
@@ -118,6 +122,16 @@ public sealed class FuelUIManager : Component
             return;
         }
 
+        ShowGauge();
+        if (isVacuuming is not null && isVacuuming.Value)
+        {
+            UpdateValue();
+        }
+    }
+
+    // The gauge fill is the fuel level over a full tank; at or below the threshold it is orange.
+    private void ShowGauge()
+    {
         var full = baseFuel.Value;
         var fill = full > 0f ? currentFuel.Value / full : 0f;
         if (fillImage.Exists())
@@ -134,11 +148,6 @@ public sealed class FuelUIManager : Component
             {
                 fillImage.Sprite = greenSprite;
             }
-        }
-
-        if (isVacuuming is not null && isVacuuming.Value)
-        {
-            UpdateValue();
         }
     }
 }

@@ -98,6 +98,7 @@ public sealed class VanManager : Component
     private Action? _onPoliceArrived;
     private MoveTarget? _target;
     private bool _originalPosIsWorld;
+    private Tween? _bounce;
 
     /// <summary>Restart requests raised by this van.</summary>
     public int RestartRequests { get; private set; }
@@ -115,16 +116,32 @@ public sealed class VanManager : Component
     }
 
     /// <summary>
-    /// Sets the load blend shape's weight to <paramref name="fraction"/> × 100 × 2: full at half the
-    /// loot, and not clamped here.
+    /// Sets the load blend shape's weight to <paramref name="fraction"/> × 100 × 2, bounded to
+    /// 0..<see cref="MaxLoadWeight"/>: full at half the loot, and never past the bulge the shape was
+    /// made for. Each collect also bounces the body (a squash that springs back).
     /// </summary>
     public void OnNumberOfCollectablesChanged(float fraction)
     {
-        if (vanMesh.Exists())
+        if (!vanMesh.Exists())
         {
-            vanMesh.SetBlendShapeWeight(0, fraction * 100f * 2f);
+            return;
         }
+
+        var weight = fraction * 100f * 2f;
+        vanMesh.SetBlendShapeWeight(0, float.IsNaN(weight) ? 0f : Math.Clamp(weight, 0f, MaxLoadWeight));
+        // Only the last bounce is stopped (it ends at the rest scale); other tweens of the body run on.
+        _bounce?.Kill(complete: true);
+        _bounce = vanMesh.Transform.PunchScale(LoadBounce, LoadBounceSeconds, 4, 0.5f);
     }
+
+    /// <summary>Largest weight of the load blend shape: the full bulge.</summary>
+    public const float MaxLoadWeight = 100f;
+
+    /// <summary>The body's scale punch on a collect: lower and longer for a moment, as a load lands (not deeper: the side stripe stays in front).</summary>
+    public static readonly Vector3 LoadBounce = new(0.035f, -0.07f, 0f);
+
+    /// <summary>Seconds of the bounce.</summary>
+    public const float LoadBounceSeconds = 0.3f;
 
     /// <summary>Written by the arm's set-up: the world position of its base joint, used by the fold.</summary>
     /// <remarks>

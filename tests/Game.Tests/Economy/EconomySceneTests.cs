@@ -93,6 +93,8 @@ public class EconomySceneTests
         fuel.myButton.Click();
         Assert.Equal(45, g.V.Coins.Value);
         Assert.Equal(38f, g.V.FuelSeconds.Value); // level 1's fuel table
+        Assert.Equal("75", g.Ui.Coins.text.Value); // the counter counts down to the new balance
+        g.Host.StepSeconds(0.5f);
         Assert.Equal("45", g.Ui.Coins.text.Value);
         Assert.Equal(45, g.Runtime.Settings.GetInt("Coins"));
         Assert.True(g.Ui.Upgrades.Length!.myButton!.Interactable); // 30 ≤ 45
@@ -181,11 +183,12 @@ public class EconomySceneTests
 
         Assert.True(floor.IsOpen);
         Assert.Equal(0, g.V.Coins.Value);
-        Assert.Equal("0", g.Ui.Coins.text!.Value);
         Assert.True(floor.bombFX!.GameObject.ActiveSelf);
         Assert.Equal(1, floor.render!.Material!.GetInt(FloorManager.HoleProperty));
         Assert.Equal(0f, floor.shadowLight!.Material!.GetFloat(FloorManager.LightProperty));
         Assert.Equal("FLOOR 2", floor.floorNumber!.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Assert.Equal(2, building.index);
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal("0", g.Ui.Coins.text!.Value);
     }
 }

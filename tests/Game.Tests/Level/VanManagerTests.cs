@@ -121,9 +121,10 @@ public class VanManagerTests
     [Theory]
     [InlineData(0.25f, 50f)]
     [InlineData(0.5f, 100f)]
-    [InlineData(0.75f, 150f)]
-    [InlineData(1f, 200f)]
-    public void TheLoadWeightIsTwiceThePercentageUnclamped(float fraction, float weight)
+    [InlineData(0.75f, 100f)]
+    [InlineData(3f, 100f)]
+    [InlineData(-1f, 0f)]
+    public void TheLoadWeightIsTwiceThePercentageBoundedByTheFullBulge(float fraction, float weight)
     {
         var rig = new Rig();
         rig.Van.OnNumberOfCollectablesChanged(fraction);

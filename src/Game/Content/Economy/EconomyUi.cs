@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using LootReach.Game.Content.UI;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
@@ -49,6 +50,9 @@ public sealed class EconomyUiHandles
 
     /// <summary>The held-key indicator.</summary>
     public required KeyIndicator Keys { get; init; }
+
+    /// <summary>The goal bar.</summary>
+    public required GoalBar Goal { get; init; }
 }
 
 /// <summary>
@@ -70,6 +74,21 @@ public static class EconomyUi
     /// <summary>Stars drawn per upgrade (tables hold up to this many rows).</summary>
     public const int StarCount = 5;
 
+    /// <summary>Size of the fuel gauge, canvas units.</summary>
+    public static readonly Vector2 FuelGaugeSize = new(86f, 430f);
+
+    /// <summary>Gap between the fuel gauge's frame and its bar, canvas units.</summary>
+    public const float FuelInset = 10f;
+
+    /// <summary>Size of the goal bar, canvas units.</summary>
+    public static readonly Vector2 GoalBarSize = new(640f, 56f);
+
+    /// <summary>Gap between the goal bar's frame and its fill, canvas units.</summary>
+    public const float GoalInset = 9f;
+
+    /// <summary>Coins that can be in the air at once on a collect streak.</summary>
+    public const int FlyingCoins = 8;
+
     /// <summary>The coin balance of a fresh install.</summary>
     public const int StartingCoins = 0;
 
@@ -88,8 +107,10 @@ public static class EconomyUi
         var coins = BuildCoinCounter(runtime, coinCanvas, v, lib);
         var fuel = BuildFuelGauge(runtime, hud, v, lib);
         var keys = BuildKeyIndicator(runtime, hud, v, lib);
+        var goal = BuildGoalBar(runtime, hud, v, lib);
 
-        var upgradeCanvas = UiKit.OverlayCanvas(runtime, "UpgradeCanvas", 20, root.Transform).Transform;
+        // Above the end-level canvas with the level label (20), under the coins and the window.
+        var upgradeCanvas = UiKit.OverlayCanvas(runtime, "UpgradeCanvas", 22, root.Transform).Transform;
         var (screen, upgrades, play) = BuildUpgradeScreen(runtime, upgradeCanvas, v, lib);
         var firstStart = root.AddComponent(new UpdateSystemUI
         {
@@ -135,6 +156,7 @@ public static class EconomyUi
             Retry = w.Retry,
             LossCoins = w.Loss,
             Keys = keys,
+            Goal = goal,
         };
         runtime.Services.Set(handles);
         return handles;
@@ -157,22 +179,52 @@ public static class EconomyUi
     {
         var box = UiKit.Element(runtime, hud, "Coins", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(340f, 104f), new Vector2(0f, 1f));
         UiKit.Img(box, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(88f, 88f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var icon = UiKit.Element(runtime, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(88f, 88f));
+        UiKit.Img(icon, lib.Icon(IconKind.Coin), UiKit.Gold);
         var text = UiKit.Txt(UiKit.Element(runtime, box.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(114f, 0f), new Vector2(210f, 80f), new Vector2(0f, 0.5f)),
             "0", 62f, Color.White, TextAnchor.MiddleLeft);
         v.Coins.InitialValue = StartingCoins;
-        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins });
+        var counter = box.AddComponent(new CoinCounter { text = text, punchTarget = box.Transform });
+
+        // Coins that fly from the tip to the counter on a collect streak, drawn over it.
+        var flights = new List<RectTransform>(FlyingCoins);
+        for (var i = 0; i < FlyingCoins; i++)
+        {
+            var coin = UiKit.Element(runtime, hud, "FlyingCoin " + i, Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+            UiKit.Img(coin, lib.Icon(IconKind.Coin), UiKit.Gold);
+            coin.SetActive(false);
+            flights.Add(RectTransform.Of(coin));
+        }
+
+        hud.GameObject.AddComponent(new CoinFlights
+        {
+            attemptCoins = v.Heist.CurrentCollectedCoins,
+            coins = flights,
+            target = RectTransform.Of(icon),
+            counter = counter,
+            scaler = hud.GameObject.GetComponent<CanvasScaler>(),
+        });
+        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter });
     }
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var gauge = UiKit.Element(runtime, hud, "Fuel", new Vector2(0f, 0.5f), new Vector2(44f, 60f), new Vector2(86f, 430f), new Vector2(0f, 0.5f));
+        var gauge = UiKit.Element(runtime, hud, "Fuel", new Vector2(0f, 0.5f), new Vector2(44f, 60f), FuelGaugeSize, new Vector2(0f, 0.5f));
         UiKit.Img(gauge, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        var fill = UiKit.Fill(runtime, gauge.Transform, "Fill", 10f);
+        // A round-ended bar that shortens from the top as the tank drains.
+        var track = UiKit.Fill(runtime, gauge.Transform, "Track", FuelInset);
+        var fill = UiKit.Element(runtime, track.Transform, "Fill", new Vector2(0.5f, 0f), Vector2.Zero, FuelGaugeSize - new Vector2(2f * FuelInset), new Vector2(0.5f, 0f));
         var green = Tinted(lib.Pill, UiKit.Green, "fuel green");
         var orange = Tinted(lib.Pill, UiKit.Orange, "fuel orange");
-        var image = UiKit.Img(fill, green, Color.White, ImageType.Filled);
+        var image = UiKit.Img(fill, green, Color.White, ImageType.Sliced);
         image.FillMethod = FillMethod.Vertical;
+        fill.AddComponent(new RoundedBar
+        {
+            image = image,
+            vertical = true,
+            length = FuelGaugeSize.Y - (2f * FuelInset),
+            thickness = FuelGaugeSize.X - (2f * FuelInset),
+        });
         UiKit.Img(UiKit.Element(runtime, gauge.Transform, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, -64f), new Vector2(76f, 76f)), lib.Icon(IconKind.Fuel), UiKit.Green);
         var refill = gauge.AddComponent(new Engine.Tweening.TweenAnimation
         {
@@ -196,6 +248,41 @@ public static class EconomyUi
         });
     }
 
+    // Under the level label: the collected share against the win mark.
+    private static GoalBar BuildGoalBar(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
+    {
+        var frame = UiKit.Element(runtime, hud, "Goal", new Vector2(0.5f, 1f), new Vector2(0f, -300f), GoalBarSize);
+        UiKit.Img(frame, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
+        var track = UiKit.Fill(runtime, frame.Transform, "Track", GoalInset);
+        var length = GoalBarSize.X - (2f * GoalInset);
+        var thickness = GoalBarSize.Y - (2f * GoalInset);
+
+        Image Bar(string name, Color color, bool fromEnd)
+        {
+            var obj = UiKit.Element(runtime, track.Transform, name, Vector2.Zero, Vector2.Zero, new Vector2(length, thickness));
+            var image = UiKit.Img(obj, lib.Pill, color, ImageType.Sliced);
+            obj.AddComponent(new RoundedBar { image = image, length = length, thickness = thickness, fromEnd = fromEnd });
+            return image;
+        }
+
+        var lost = Bar("Lost", new Color(0.05f, 0.05f, 0.08f, 0.75f), fromEnd: true);
+        var fill = Bar("Fill", UiKit.Gold, fromEnd: false);
+
+        // The win mark: a tick across the bar with a star over it.
+        var mark = UiKit.Element(runtime, track.Transform, "Mark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, GoalBarSize.Y + 16f));
+        UiKit.Img(mark, lib.Pill, Color.White, ImageType.Sliced);
+        var star = UiKit.Img(UiKit.Element(runtime, mark.Transform, "Star", new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(48f, 48f)), lib.Icon(IconKind.Star), Color.White);
+        return frame.AddComponent(new GoalBar
+        {
+            gamePlayData = v.Heist.GamePlayData,
+            fill = fill,
+            lost = lost,
+            mark = RectTransform.Of(mark),
+            markStar = star,
+            length = length,
+        });
+    }
+
     private static KeyIndicator BuildKeyIndicator(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
         var holder = UiKit.Element(runtime, hud, "HeldKey", new Vector2(1f, 1f), new Vector2(-40f, -170f), new Vector2(220f, 104f), new Vector2(1f, 1f));
@@ -212,6 +299,10 @@ public static class EconomyUi
     {
         var screen = UiKit.Fill(runtime, canvas, "UpgradeScreen");
         Blocker(runtime, screen.Transform, lib, 0.55f);
+
+        // A solid plate under the title, so the HUD's level label and goal bar do not show through it.
+        var plate = UiKit.Element(runtime, screen.Transform, "TitlePlate", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(760f, 190f));
+        UiKit.Img(plate, lib.Panel, UiKit.Ink, ImageType.Sliced);
         var title = UiKit.Txt(UiKit.Element(runtime, screen.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(900f, 120f)),
             "UPGRADES", 96f, Color.White);
         title.OutlineColor = UiKit.Ink.WithAlpha(0.8f);
@@ -231,7 +322,7 @@ public static class EconomyUi
         SharedVariable<float> affected, IntVariable level, IntVariable max, EconomyVariables v)
     {
         var card = UiKit.Element(runtime, screen, name, new Vector2(0.5f, 1f), new Vector2(0f, -470f - (row * 330f)), new Vector2(940f, 290f));
-        UiKit.Img(card, lib.Panel, new Color(1f, 0.98f, 0.95f, 0.96f), ImageType.Sliced);
+        UiKit.Img(card, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
 
         var badge = UiKit.Element(runtime, card.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f));
         UiKit.Img(badge, lib.Circle, UiKit.Ink);
@@ -244,11 +335,13 @@ public static class EconomyUi
         levelText.ShadowColor = Color.Clear;
 
         var stars = new List<Image>(StarCount);
+        var slots = new List<GameObject>(StarCount);
         for (var i = 0; i < StarCount; i++)
         {
             var slot = UiKit.Element(runtime, card.Transform, "Star " + i, new Vector2(0f, 0.5f), new Vector2(282f + (i * 70f), 4f), new Vector2(64f, 64f));
             UiKit.Img(slot, lib.Icon(IconKind.Star), UiKit.Ink.WithAlpha(0.18f));
             stars.Add(UiKit.Img(UiKit.Fill(runtime, slot.Transform, "On"), lib.Icon(IconKind.Star), UiKit.Gold));
+            slots.Add(slot);
         }
 
         var buy = UiKit.Element(runtime, card.Transform, "Buy", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 150f));
@@ -275,6 +368,7 @@ public static class EconomyUi
             myButton = button,
             myMaxButton = maxed,
             stars = stars,
+            starSlots = slots,
             OnValueUpgraded = v.OnValueUpgraded,
         });
         button.OnClick.AddListener(upgrade.OnClick);
@@ -287,7 +381,7 @@ public static class EconomyUi
     {
         var root = UiKit.Fill(runtime, canvas, "OutOfFuel");
         Blocker(runtime, root.Transform, lib, 0.6f);
-        var panel = UiKit.Element(runtime, root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 900f));
+        var panel = UiKit.Element(runtime, root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 960f));
         UiKit.Img(panel, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
         UiKit.Txt(UiKit.Element(runtime, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 110f)),
             "OUT OF FUEL", 84f, UiKit.Ink).ShadowColor = Color.Clear;
@@ -296,10 +390,12 @@ public static class EconomyUi
         UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
 
         var refuel = UiKit.Fill(runtime, panel.Transform, "Refuel");
-        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 90f)),
+        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(760f, 90f)),
             "Refill the tank and keep going!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
-        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(600f, 170f), "REFILL", UiKit.Green, 74f);
-        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 100f), "NO THANKS", UiKit.Ink.WithAlpha(0.45f), 44f);
+
+        // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
+        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", new Vector2(0.5f, 0f), new Vector2(0f, 275f), new Vector2(600f, 170f), "REFILL", UiKit.Green, 74f);
+        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(420f, 100f), "NO THANKS", UiKit.Ink.WithAlpha(0.45f), 44f);
 
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");
         UiKit.Txt(UiKit.Element(runtime, retryView.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(760f, 80f)),

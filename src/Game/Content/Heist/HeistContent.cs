@@ -77,8 +77,11 @@ public static class HeistContent
     /// <summary>How far past the parking spot the van drives off, world units along x.</summary>
     public const float DriveOffDistance = 40f;
 
-    /// <summary>Where the police car stops after a loss: this far behind the parked van, world units along x.</summary>
-    public const float PoliceStopBehind = 4.6f;
+    /// <summary>
+    /// Where the police car stops after a loss: this far behind the van's parking spot, world units
+    /// along x. Zero: it pulls up where the van stood, in full view, so the chase ends on screen.
+    /// </summary>
+    public const float PoliceStopBehind = 0f;
 
     private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameAssets? game)
     {

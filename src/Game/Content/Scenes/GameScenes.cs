@@ -1,4 +1,5 @@
 using LootReach.Engine;
+using LootReach.Engine.Values;
 using LootReach.Game.Content.Arm;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UI;
@@ -125,8 +126,14 @@ public static class GameScenes
     private static void BuildEndLevelUi(Runtime runtime, GameAssets a)
     {
         var heist = HeistVariables.For(runtime);
+
+        // The lose panel waits for the arm's fold and comes in with the chase, where it stays
+        // until the police car's arrival reloads the level.
+        var settings = UiContent.DefaultSettings();
+        settings.showLosePanelDelay = new FloatReference(heist.CollapseArmTime);
         UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(a) with
         {
+            Settings = settings,
             CurrentCollectedCoins = heist.CurrentCollectedCoins,
             CollectedShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.LastFraction : null,
             WinShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.percentageToWin : null,

@@ -17,12 +17,15 @@ public sealed class AttemptCoinsText : Component
     /// <summary>The text written.</summary>
     public Text? coinsText;
 
+    /// <summary>When set, its sum is shown instead of <see cref="currentCoins"/> (which a win zeroes).</summary>
+    public AttemptCoinsTally? tally;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
         if (coinsText is not null)
         {
-            coinsText.Value = string.Create(CultureInfo.InvariantCulture, $"+{currentCoins?.Value ?? 0}");
+            coinsText.Value = string.Create(CultureInfo.InvariantCulture, $"+{(tally.Exists() ? tally.Sum : currentCoins?.Value ?? 0)}");
         }
     }
 }

@@ -38,6 +38,21 @@ public sealed class StarRating : Component
     public Func<float?>? winShare;
 
     /// <summary>
+    /// The collected share at which star <paramref name="star"/> (1-based) is earned: the first at the
+    /// win share, the last at everything, the ones between in equal steps.
+    /// </summary>
+    public static float Threshold(int star, float win, int slots)
+    {
+        win = Math.Clamp(float.IsNaN(win) ? 0f : win, 0f, 1f);
+        if (slots <= 1 || star <= 1)
+        {
+            return win;
+        }
+
+        return win + ((1f - win) * Math.Min(star - 1, slots - 1) / (slots - 1));
+    }
+
+    /// <summary>
     /// Stars for a collected <paramref name="share"/> of the loot when <paramref name="win"/>
     /// wins: 1 at the win share, then one more for each equal part of the way to 1; all of them
     /// at 1. Not-a-number inputs count as the bare win.

@@ -34,7 +34,10 @@ public static partial class UiContent
         }
 
         var (content, fade) = PanelContent(runtime, panelObj.Transform);
-        var (card, pop) = Card(runtime, content.Transform, 940f);
+        var (card, pop) = Card(runtime, content.Transform, 1080f);
+
+        // Set higher than the lose card: the taller card keeps its continue button over the middle of the screen.
+        RectTransform.Of(card).AnchoredPosition = new Vector2(0f, 160f);
         UiWidgets.Title(runtime, card.Transform, WinTitle, new Vector2(0f, -70f), UiWidgets.Gold);
 
         var row = UiWidgets.Element(runtime, card.Transform, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(700f, 240f));
@@ -52,8 +55,34 @@ public static partial class UiContent
             ShowWhen(gold, starVars[i].Variable);
         }
 
-        var next = UiWidgets.LabelledButton(runtime, card.Transform, "Continue", "CONTINUE", UiWidgets.Green, new Vector2(0f, -110f), new Vector2(620f, 170f), links.RequestNextLevel.Raise);
-        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Blue, new Vector2(0f, -300f), new Vector2(460f, 140f), links.RequestRestartLevel.Raise);
+        // What the stars mean: the share taken, and the share each star stands for.
+        var taken = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Taken", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(780f, 64f)),
+            "", 50f, UiWidgets.Ink);
+        taken.ShadowColor = Engine.Rendering.Color.Clear;
+        var legend = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Legend", new Vector2(0.5f, 1f), new Vector2(0f, -502f), new Vector2(800f, 50f)),
+            "", 36f, UiWidgets.Ink.WithAlpha(0.65f));
+        legend.ShadowColor = Engine.Rendering.Color.Clear;
+        taken.GameObject.AddComponent(new WinShareText
+        {
+            collectedShare = links.CollectedShare,
+            winShare = links.WinShare,
+            slots = StarSlots,
+            taken = taken,
+            legend = legend,
+        });
+
+        // The coins this attempt brought in (the attempt's own variable is zeroed by the win).
+        var tally = panelObj.AddComponent(new AttemptCoinsTally { currentCoins = links.CurrentCollectedCoins, onLevelStart = links.OnLevelStart });
+        var coins = UiWidgets.Element(runtime, card.Transform, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -585f), new Vector2(440f, 100f));
+        UiWidgets.Img(coins, lib.Pill, UiWidgets.Ink.WithAlpha(0.9f), ImageType.Sliced);
+        var icon = UiWidgets.Element(runtime, coins.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(92f, 92f));
+        UiWidgets.Img(icon, lib.Icon(IconKind.Coin), UiWidgets.Gold);
+        var value = UiWidgets.Element(runtime, coins.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(270f, 100f), new Vector2(0f, 0.5f));
+        var coinsText = UiWidgets.Txt(value, "+0", 72f, UiWidgets.Gold, TextAnchor.MiddleLeft);
+        coins.AddComponent(new AttemptCoinsText { currentCoins = links.CurrentCollectedCoins, coinsText = coinsText, tally = tally });
+
+        var next = UiWidgets.LabelledButton(runtime, card.Transform, "Continue", "CONTINUE", UiWidgets.Green, new Vector2(0f, -205f), new Vector2(620f, 170f), links.RequestNextLevel.Raise);
+        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Blue, new Vector2(0f, -385f), new Vector2(460f, 140f), links.RequestRestartLevel.Raise);
         ShowWhen(retry.GameObject, showRetry.Variable);
 
         var open = OneStep(runtime, panelObj.Transform, "OpenSequence", () =>
@@ -83,7 +112,7 @@ public static partial class UiContent
             closeSequence = close,
             openCloseRequest = request,
         });
-        return new WinPanelParts(panel, content, next, retry, stars);
+        return new WinPanelParts(panel, content, next, retry, stars, coinsText, taken, legend);
     }
 }
 
@@ -93,4 +122,7 @@ public static partial class UiContent
 /// <param name="ContinueButton">Raises the next-level request.</param>
 /// <param name="RetryButton">Raises the restart request; shown while not every star was earned.</param>
 /// <param name="StarsAcquired">Stars of the last rating.</param>
-public sealed record WinPanelParts(PL_WinPanel Panel, GameObject Content, Button ContinueButton, Button RetryButton, IntVariable StarsAcquired);
+/// <param name="CoinsText">The coins of this attempt.</param>
+/// <param name="TakenText">The share of the loot taken.</param>
+/// <param name="LegendText">The share each star stands for.</param>
+public sealed record WinPanelParts(PL_WinPanel Panel, GameObject Content, Button ContinueButton, Button RetryButton, IntVariable StarsAcquired, Text CoinsText, Text TakenText, Text LegendText);

@@ -48,7 +48,20 @@ public static class VehicleContent
 
         Part(runtime, world, van.Transform, "Cabin", MeshKind.Box, new Vector3(1.75f, 0.95f, 0f), new Vector3(0.9f, 1.1f, 1.8f), paint);
         Part(runtime, world, van.Transform, "Windscreen", MeshKind.Box, new Vector3(2.21f, 1.15f, 0f), new Vector3(0.04f, 0.5f, 1.5f), glass);
-        Part(runtime, world, van.Transform, "Stripe", MeshKind.Box, new Vector3(-0.3f, 1.0f, -0.96f), new Vector3(3.0f, 0.25f, 0.02f), trim);
+        // The side stripe rides on the side's bulge, so the load never swallows it.
+        // It moves out by the bulge under its point nearest the middle of the side, where the side
+        // comes out furthest, so the whole strip stays in front.
+        var stripeAt = new Vector3(-0.3f, 1.0f, -0.96f);
+        var stripeSize = new Vector3(3.0f, 0.25f, 0.02f);
+        var stripe = Part(runtime, world, van.Transform, "Stripe", MeshKind.Box, stripeAt, stripeSize, trim);
+        var bodyCentre = bodyObj.Transform.LocalPosition;
+        var nearest = Vector3.Clamp(bodyCentre, stripeAt - (stripeSize * 0.5f), stripeAt + (stripeSize * 0.5f)) with { Z = stripeAt.Z };
+        stripe.AddComponent(new RideOnLoad
+        {
+            body = body,
+            restPosition = stripeAt,
+            fullLoadOffset = BulgeAt(bodyCentre, BodySize, nearest),
+        });
         AddWheels(runtime, world, van.Transform, 1.3f, 0.95f, tyre);
 
         // The upper door: a roof hatch hinged at its rear edge, swung open by the animator.
@@ -109,20 +122,84 @@ public static class VehicleContent
         return car.Transform;
     }
 
-    // The cargo box with a "Load" shape that swells it: at weight 100 the sides bulge by a sixth and
-    // the roof rises by a fifth; weights beyond 100 swell further (the van shows what it holds).
+    /// <summary>Outward bulge at weight 100 of the middle of the long sides, the roof and the back, world units.</summary>
+    public const float SideBulge = 0.14f, RoofBulge = 0.1f, BackBulge = 0.1f;
+
+    /// <summary>Grid of each face of the cargo box (quads along each edge), fine enough for a smooth bulge.</summary>
+    public const int FaceSegments = 8;
+
+    // The cargo box with a "Load" shape that bulges its panels: each face pushes out along its normal
+    // by its bulge times (1 − u²)(1 − v²) over the face (u, v from −1 to 1), so the edges and corners
+    // stay where they are and the box reads as stuffed, not scaled. The front (against the cab) and
+    // the floor do not move. The roof's bulge stays under the line of its far edge seen from the
+    // camera, so a full van stands no higher on screen than an empty one.
     private static Mesh LoadMesh(Vector3 size)
     {
-        var mesh = Primitives.Box(size);
-        var deltas = new Vector3[mesh.Vertices.Length];
-        for (var i = 0; i < deltas.Length; i++)
+        var b = new MeshBuilder();
+        var deltas = new List<Vector3>();
+        var deltaNormals = new List<Vector3>();
+        var h = size * 0.5f;
+        Face(b, deltas, deltaNormals, h, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0f);
+        Face(b, deltas, deltaNormals, h, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, BackBulge);
+        Face(b, deltas, deltaNormals, h, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, RoofBulge);
+        Face(b, deltas, deltaNormals, h, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f);
+        var mesh = b.Build("Van Load Box");
+        mesh.AddBlendShape(new BlendShape(LoadShape, [.. deltas], [.. deltaNormals]));
+        return mesh;
+    }
+
+    /// <summary>
+    /// Where a point on the body's surface at <paramref name="point"/> (van space) moves at weight
+    /// 100, for a body of <paramref name="size"/> centred at <paramref name="bodyCentre"/>: the bulge
+    /// of the face it lies on (the long sides, by the same profile as the mesh).
+    /// </summary>
+    public static Vector3 BulgeAt(Vector3 bodyCentre, Vector3 size, Vector3 point)
+    {
+        var h = size * 0.5f;
+        var p = point - bodyCentre;
+        var u = Math.Clamp(p.X / h.X, -1f, 1f);
+        var v = Math.Clamp(p.Y / h.Y, -1f, 1f);
+        return new Vector3(0f, 0f, MathF.Sign(p.Z) * SideBulge * (1f - (u * u)) * (1f - (v * v)));
+    }
+
+    // One face of the box, as a grid, with the bulge's vertex and normal deltas.
+    private static void Face(MeshBuilder b, List<Vector3> deltas, List<Vector3> deltaNormals, Vector3 h, Vector3 n, Vector3 right, Vector3 up, float bulge)
+    {
+        var n0 = Math.Abs(Vector3.Dot(n, h));
+        var ru = Math.Abs(Vector3.Dot(right, h));
+        var rv = Math.Abs(Vector3.Dot(up, h));
+        var first = b.VertexCount;
+        for (var j = 0; j <= FaceSegments; j++)
         {
-            var v = mesh.Vertices[i];
-            deltas[i] = new Vector3(v.X * 0.12f, (v.Y > 0f ? v.Y : 0f) * 0.4f, v.Z * 0.35f);
+            for (var i = 0; i <= FaceSegments; i++)
+            {
+                var u = (2f * i / FaceSegments) - 1f;
+                var v = (2f * j / FaceSegments) - 1f;
+                var pos = (n * n0) + (right * (u * ru)) + (up * (v * rv));
+                b.AddVertex(pos, n, new Vector2(i / (float)FaceSegments, j / (float)FaceSegments));
+                var height = bulge * (1f - (u * u)) * (1f - (v * v));
+                deltas.Add(n * height);
+
+                // The bulged surface tilts by the slope of its height along the face.
+                var du = bulge * -2f * u * (1f - (v * v)) / ru;
+                var dv = bulge * -2f * v * (1f - (u * u)) / rv;
+                var bent = Vector3.Normalize(n - (right * du) - (up * dv));
+                deltaNormals.Add(bent - n);
+            }
         }
 
-        mesh.AddBlendShape(new BlendShape(LoadShape, deltas));
-        return mesh;
+        var stride = FaceSegments + 1;
+        for (var j = 0; j < FaceSegments; j++)
+        {
+            for (var i = 0; i < FaceSegments; i++)
+            {
+                var a = first + (j * stride) + i;
+                b.AddTriangle(a, a + 1, a + stride + 1);
+                b.AddTriangle(a, a + stride + 1, a + stride);
+            }
+        }
     }
 
     private static void AddWheels(Runtime runtime, RenderWorld world, Transform parent, float halfBase, float halfTrack, Material tyre)
@@ -200,4 +277,29 @@ public sealed class FlashingLight : Component
     }
 
     private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}
+
+/// <summary>
+/// Keeps a part on the surface of a load-swollen body: its local position is its rest position
+/// plus <see cref="fullLoadOffset"/> times the body's load weight over 100, each frame after the
+/// per-frame work.
+/// </summary>
+public sealed class RideOnLoad : Component
+{
+    /// <summary>The body whose blend shape 0 is the load.</summary>
+    public SkinnedMeshRenderer? body;
+
+    /// <summary>Local position with no load.</summary>
+    public Vector3 restPosition;
+
+    /// <summary>Offset at load weight 100.</summary>
+    public Vector3 fullLoadOffset;
+
+    protected override void LateUpdate()
+    {
+        if (body.Exists())
+        {
+            Transform.LocalPosition = restPosition + (fullLoadOffset * (body.GetBlendShapeWeight(0) / 100f));
+        }
+    }
 }
