@@ -147,7 +147,7 @@ public sealed class GameHost(DesktopOptions options)
         var drawn = Stopwatch.StartNew();
         while (!window.ShouldClose && (Options.Frames is not { } max || frame < max))
         {
-            window.PollInput();
+            window.PollInput(feedPointer: script is null && _bot is null);
             script?.Apply(frame, runtime.Input);
 
             // The bot's finger replaces the mouse.
