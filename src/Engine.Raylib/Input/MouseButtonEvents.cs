@@ -54,19 +54,24 @@ internal sealed unsafe class MouseButtonEvents
                 return Unavailable(log, "the raylib library was not found among the loaded ones");
             }
 
-            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
             if (symbols is null
                 || !symbols.TryGetValue("GetWindowHandle", out var anchor)
+                || !symbols.TryGetValue("PollInputEvents", out var check)
                 || !symbols.TryGetValue("glfwGetCurrentContext", out var current)
                 || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var set))
             {
                 return Unavailable(log, "its symbol table does not name the window system's functions");
             }
 
-            // The exported function fixes where the library was loaded; the others sit at the same offsets.
+            // An exported function fixes where the library was loaded; the others sit at the same
+            // offsets. A second export checks that the table read is the one of the loaded file.
             var library = NativeLibrary.Load(path);
-            var exported = NativeLibrary.GetExport(library, "GetWindowHandle");
-            var load = exported - (nint)anchor;
+            var load = NativeLibrary.GetExport(library, "GetWindowHandle") - (nint)anchor;
+            if (NativeLibrary.GetExport(library, "PollInputEvents") != load + (nint)check)
+            {
+                return Unavailable(log, "the symbol table does not match the loaded library");
+            }
             var getCurrentContext = (delegate* unmanaged[Cdecl]<nint>)(load + (nint)current);
             if (getCurrentContext() == 0)
             {
