@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using LootReach.Engine;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
@@ -37,6 +38,9 @@ public sealed class GameHost(DesktopOptions options)
     };
 
     private Game.Autoplay.AutoplayBot? _bot;
+
+    // Set from a signal handler's thread; the frame loop reads it between frames.
+    private volatile string? _quitSignal;
 
     /// <summary>Adds fields to the exit report.</summary>
     public Action<Runtime, Dictionary<string, object?>>? ReportFields { get; set; }
@@ -94,7 +98,17 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         var report = new Dictionary<string, object?>();
-        var frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
+        int frames;
+        using (QuitOnSignals())
+        {
+            frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
+        }
+
+        if (_quitSignal is { } signal)
+        {
+            runtime.Log.Info($"Quit on {signal}: the settings are saved.");
+        }
+
         runtime.Settings.Save();
 
         if (o.Report is { } target)
@@ -128,6 +142,11 @@ public sealed class GameHost(DesktopOptions options)
         var n = Options.Frames ?? 0;
         for (var f = 0; f < n; f++)
         {
+            if (_quitSignal is not null)
+            {
+                return f;
+            }
+
             script?.Apply(f, runtime.Input);
             runtime.Tick(dt);
             if (ReachedUntilLevel(runtime))
@@ -145,9 +164,9 @@ public sealed class GameHost(DesktopOptions options)
         var frame = 0;
         var last = Stopwatch.GetTimestamp();
         var drawn = Stopwatch.StartNew();
-        while (!window.ShouldClose && (Options.Frames is not { } max || frame < max))
+        while (!window.ShouldClose && _quitSignal is null && (Options.Frames is not { } max || frame < max))
         {
-            window.PollInput();
+            window.PollInput(feedPointer: script is null && _bot is null);
             script?.Apply(frame, runtime.Input);
 
             // The bot's finger replaces the mouse.
@@ -194,6 +213,51 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         return frame;
+    }
+
+    /// <summary>
+    /// SIGTERM, SIGINT and SIGHUP end the run as closing the window does: the frame loop stops after
+    /// its frame and the settings, the screenshot and the report are written. A second signal while
+    /// that runs ends the process at once.
+    /// </summary>
+    private CompositeDisposable QuitOnSignals()
+    {
+        var registrations = new CompositeDisposable();
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGHUP, "SIGHUP") })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (_quitSignal is null)
+                    {
+                        _quitSignal = name;
+                        context.Cancel = true;
+                    }
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every platform has every signal (Windows maps only some of them).
+            }
+        }
+
+        return registrations;
+    }
+
+    private sealed class CompositeDisposable : IDisposable
+    {
+        private readonly List<IDisposable> _items = [];
+
+        public void Add(IDisposable item) => _items.Add(item);
+
+        public void Dispose()
+        {
+            foreach (var item in _items)
+            {
+                item.Dispose();
+            }
+        }
     }
 
     private static float[]? Point(Vector3? p) => p is { } v ? [v.X, v.Y, v.Z] : null;

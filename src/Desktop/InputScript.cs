@@ -12,7 +12,6 @@ public sealed class InputScript
 {
     private readonly List<(int Frame, bool? Down, Vector2? Position)> _events = [];
     private int _next;
-    private bool _down;
     private Vector2 _position;
 
     /// <summary>Parses a script; a bad line throws with its line number.</summary>
@@ -61,6 +60,10 @@ public sealed class InputScript
     }
 
     /// <summary>Applies the events of <paramref name="frame"/> to the runtime's input.</summary>
+    /// <remarks>
+    /// Button changes are queued, so a "down" and an "up" on the same frame still reach the game as
+    /// a press followed by a release (see <see cref="LootReach.Engine.InputState.QueuePointer"/>).
+    /// </remarks>
     public void Apply(int frame, LootReach.Engine.InputState input)
     {
         while (_next < _events.Count && _events[_next].Frame <= frame)
@@ -73,10 +76,10 @@ public sealed class InputScript
 
             if (e.Down is { } d)
             {
-                _down = d;
+                input.QueuePointer(d, _position);
             }
         }
 
-        input.SetPointer(_down, _position);
+        input.MovePointer(_position);
     }
 }

@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly UiDrawer _ui;
     private readonly FontAtlas _font;
     private readonly RaylibAudioOutput? _audio;
+    private readonly Input.MouseButtonEvents? _buttons;
     private RenderTexture2D _target;
     private bool _focused = true;
     private bool _closed;
@@ -71,6 +72,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(clock.TargetFrameRate);
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.LogicalWidth, options.LogicalHeight);
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _buttons = Input.MouseButtonEvents.Install(runtime.Log);
         runtime.Input.ScreenWidth = options.LogicalWidth;
         runtime.Input.ScreenHeight = options.LogicalHeight;
         _font = new FontAtlas(runtime.Log);
@@ -133,13 +135,35 @@ public sealed class RaylibWindow : IDisposable
             : null;
     }
 
+    /// <summary>True when every mouse button change reaches the game, even a click shorter than a frame.</summary>
+    public bool QueuesClicks => _buttons is not null;
+
     /// <summary>Reads the pointer, touches, keys and focus into the runtime for the next frame.</summary>
-    public void PollInput()
+    /// <param name="feedPointer">False when something else (a bot, a script) owns the pointer: the mouse is then ignored.</param>
+    /// <remarks>
+    /// Each button change since the last poll is queued in order (see <see cref="InputState.QueuePointer"/>),
+    /// then the polled state settles anything the queue did not see.
+    /// </remarks>
+    public void PollInput(bool feedPointer = true)
     {
         var input = _runtime.Input;
         var box = Letterbox();
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), box.WindowToLogical(mouse));
+        if (feedPointer)
+        {
+            if (_buttons is not null)
+            {
+                var pending = _buttons.Pending;
+                for (var i = 0; i < pending.Count; i++)
+                {
+                    input.QueuePointer(pending[i].Down, box.WindowToLogical(pending[i].Position));
+                }
+            }
+
+            var mouse = box.WindowToLogical(Raylib_cs.Raylib.GetMousePosition());
+            input.QueuePointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        }
+
+        _buttons?.Drain();
 
         // The desktop platform reports the mouse as one touch; only several points are real touches.
         var count = Raylib_cs.Raylib.GetTouchPointCount();

@@ -17,18 +17,23 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 
 /// <summary>
 /// Pointer and touch input of one runtime. A backend (or a test, or an input script) writes the
-/// raw state with <see cref="SetPointer"/> / <see cref="SetTouches"/> before a frame; the runtime
-/// derives this frame's presses, releases and touch phases when the frame begins.
+/// raw state with <see cref="SetPointer"/> / <see cref="SetTouches"/> before a frame, or reports
+/// each button change with <see cref="QueuePointer"/>; the runtime derives this frame's presses,
+/// releases and touch phases when the frame begins.
 /// </summary>
 /// <remarks>
-/// Screen positions are in pixels with the origin at the bottom-left and +Y up. Without real
-/// touches the primary pointer also appears as touch 0.
+/// <para>Screen positions are in pixels with the origin at the bottom-left and +Y up. Without real
+/// touches the primary pointer also appears as touch 0.</para>
+/// <para>Queued button changes are delivered one per frame, in order: a press and a release that
+/// both happened between two frames show as a press in the next frame and a release in the frame
+/// after it, so a click shorter than a frame is never lost and every reader sees down, then up.</para>
 /// </remarks>
 public sealed class InputState
 {
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _rawTouches = [];
     private readonly Dictionary<int, Vector2> _lastTouchPositions = [];
+    private readonly Queue<(bool Down, Vector2 Position)> _pendingButtons = new();
     private bool _rawDown;
     private Vector2 _rawPosition;
     private bool _hasRawTouches;
@@ -80,12 +85,39 @@ public sealed class InputState
 
     internal bool PointerUpThisFrame { get; private set; }
 
-    /// <summary>Writes the raw primary pointer state for the next frame.</summary>
+    /// <summary>Button changes queued by <see cref="QueuePointer"/> and not yet delivered to a frame.</summary>
+    public int PendingPointerChanges => _pendingButtons.Count;
+
+    /// <summary>
+    /// Writes the raw primary pointer state for the next frame. It replaces whatever was written or
+    /// queued since the last frame: the last writer owns the pointer (a bot or a script over the mouse).
+    /// </summary>
     public void SetPointer(bool down, Vector2 position)
     {
+        _pendingButtons.Clear();
         _rawDown = down;
         _rawPosition = position;
     }
+
+    /// <summary>
+    /// Reports one change of the primary button at <paramref name="position"/>, as a backend's event
+    /// queue sees it. A report that does not change the button state only moves the pointer.
+    /// </summary>
+    /// <remarks>Changes are delivered one per frame, oldest first (see the type's remarks).</remarks>
+    public void QueuePointer(bool down, Vector2 position)
+    {
+        _rawPosition = position;
+        if (down == _rawDown)
+        {
+            return;
+        }
+
+        _rawDown = down;
+        _pendingButtons.Enqueue((down, position));
+    }
+
+    /// <summary>Moves the primary pointer without changing its button.</summary>
+    public void MovePointer(Vector2 position) => _rawPosition = position;
 
     /// <summary>Writes the raw touches for the next frame; an empty span returns to pointer-as-touch.</summary>
     public void SetTouches(ReadOnlySpan<(int FingerId, Vector2 Position)> touches)
@@ -101,11 +133,23 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        PointerDownThisFrame = _rawDown && !_wasDown;
-        PointerUpThisFrame = !_rawDown && _wasDown;
-        PointerHeld = _rawDown;
-        PointerDelta = _rawPosition - _lastPointerPosition;
-        PointerPosition = _rawPosition;
+        var down = _rawDown;
+        var position = _rawPosition;
+        if (_pendingButtons.TryDequeue(out var change))
+        {
+            // Later changes wait for their own frames; the latest position belongs to the last one.
+            down = change.Down;
+            if (_pendingButtons.Count > 0)
+            {
+                position = change.Position;
+            }
+        }
+
+        PointerDownThisFrame = down && !_wasDown;
+        PointerUpThisFrame = !down && _wasDown;
+        PointerHeld = down;
+        PointerDelta = position - _lastPointerPosition;
+        PointerPosition = position;
         if (PointerDownThisFrame)
         {
             PressCount++;
@@ -117,7 +161,7 @@ public sealed class InputState
         {
             BuildRawTouches();
         }
-        else if (_rawDown || _wasDown)
+        else if (down || _wasDown)
         {
             var phase = PointerDownThisFrame ? TouchPhase.Began
                 : PointerUpThisFrame ? TouchPhase.Ended
@@ -126,8 +170,8 @@ public sealed class InputState
             _touches.Add(new Touch(0, PointerPosition, PointerDelta, phase));
         }
 
-        _wasDown = _rawDown;
-        _lastPointerPosition = _rawPosition;
+        _wasDown = down;
+        _lastPointerPosition = position;
     }
 
     private bool HasRawTouch(int fingerId)

@@ -186,7 +186,7 @@ public class PL_GameManager : Component
         onGameplayStartEvent?.Raise();
     }
 
-    /// <summary>Idle, Playing or Paused → GameOver with a win; unlocks the next level. Ignored while Loading or GameOver.</summary>
+    /// <summary>Idle, Playing or Paused → GameOver with a win; unlocks the next level and saves the settings. Ignored while Loading or GameOver.</summary>
     public void LevelWin()
     {
         if (_state is PL_GameState.Loading or PL_GameState.GameOver)
@@ -200,9 +200,10 @@ public class PL_GameManager : Component
         OnLevelWin();
         onGameplayEndEvent?.Raise();
         onLevelWinEvent?.Raise();
+        SaveProgress();
     }
 
-    /// <summary>Idle, Playing or Paused → GameOver with a loss. Ignored while Loading or GameOver.</summary>
+    /// <summary>Idle, Playing or Paused → GameOver with a loss; saves the settings. Ignored while Loading or GameOver.</summary>
     public void LevelLose()
     {
         if (_state is PL_GameState.Loading or PL_GameState.GameOver)
@@ -215,6 +216,7 @@ public class PL_GameManager : Component
         OnLevelLose();
         onGameplayEndEvent?.Raise();
         onLevelLoseEvent?.Raise();
+        SaveProgress();
     }
 
     /// <summary>Any state but Loading → Loading, then the next level loads.</summary>
@@ -302,6 +304,10 @@ public class PL_GameManager : Component
 
     /// <summary>Debug "restart level".</summary>
     public void DebugRestartLevel() => RestartLevel();
+
+    // A level's end is written to storage at once, after every handler of the notifications has
+    // stored its part (the coins, the next level, cleared upgrades): a crash later loses none of it.
+    private void SaveProgress() => Runtime.Settings.Save();
 
     /// <summary>Hook: play started.</summary>
     protected virtual void OnStartGameplay()

@@ -86,7 +86,7 @@ public class PL_LevelManager : Component
         BeginLoad();
     }
 
-    /// <summary>Loads the level <paramref name="index"/> and stores it as the one to play; ignored while a load runs.</summary>
+    /// <summary>Loads the level <paramref name="index"/> and stores it as the one to play, written to storage at once; ignored while a load runs.</summary>
     public void LoadLevel(int index)
     {
         if (state == 1)
@@ -96,6 +96,7 @@ public class PL_LevelManager : Component
 
         SetIndex(index);
         Runtime.Settings.SetInt(currentLevelKey, index);
+        Runtime.Settings.Save();
         BeginLoad();
     }
 

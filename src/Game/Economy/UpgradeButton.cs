@@ -215,6 +215,9 @@ public sealed class UpgradeButton : Component
         {
             Runtime.Settings.SetInt(prefix + MaxSuffix, 1);
         }
+
+        // A purchase is written to storage at once: the coins and the bought level together.
+        Runtime.Settings.Save();
     }
 
     /// <summary>Forgets the bought level (a level was won).</summary>

@@ -53,7 +53,7 @@ public sealed partial class FloorManager : Component
         }
     }
 
-    /// <summary>Opens the floor when it is next in line and the coins cover its price; otherwise nothing happens.</summary>
+    /// <summary>Opens the floor when it is next in line and the coins cover its price, and saves the settings; otherwise nothing happens.</summary>
     /// <remarks>
     /// An open floor is never charged again, even if asked directly (its bomb is gone, so taps cannot
     /// reach it anyway).
@@ -72,6 +72,9 @@ public sealed partial class FloorManager : Component
         }
 
         GetComponentInParent<FloorsManager>()?.OnFloorUnLocked();
+
+        // Spent coins are written to storage at once (the balance is stored as it changes).
+        Runtime.Settings.Save();
     }
 
     /// <summary>Shows the floor as open; with <paramref name="useFX"/> the explosion effect plays.</summary>

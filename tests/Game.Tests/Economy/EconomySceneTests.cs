@@ -15,10 +15,10 @@ public class EconomySceneTests
 {
     private sealed class Game
     {
-        public Game(Action<Runtime>? before = null)
+        public Game(Action<Runtime>? before = null, int level = 1)
         {
             before?.Invoke(Runtime);
-            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = 1 });
+            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => Assets.GameState.Value == PL_GameState.Idle, 600));
             Ui = Runtime.Services.Get<EconomyUiHandles>()!;
@@ -190,5 +190,105 @@ public class EconomySceneTests
         Assert.Equal(2, building.index);
         g.Host.StepSeconds(0.5f);
         Assert.Equal("0", g.Ui.Coins.text!.Value);
+    }
+
+    private static Vector2 BombOnScreen(Runtime runtime, FloorManager floor)
+    {
+        var camera = RenderWorld.Of(runtime).MainCamera!;
+        var bomb = floor.bomb!;
+        var at = camera.WorldToScreenPoint(bomb.Transform.TransformPoint(bomb.GetComponent<Engine.Physics.SphereCollider>()!.Center));
+        Assert.InRange(at.X, 0f, runtime.Input.ScreenWidth);
+        Assert.InRange(at.Y, 0f, runtime.Input.ScreenHeight);
+        return new Vector2(at.X, at.Y);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_bomb_steers_and_keeps_the_coins_and_a_tap_buys_the_floor()
+    {
+        var g = new Game(rt => rt.Settings.SetInt("Coins", 49));
+        var floor = g.Runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
+        Assert.Equal(30, floor.price);
+        var at = BombOnScreen(g.Runtime, floor);
+        var input = g.Runtime.Input;
+
+        input.SetPointer(true, at);
+        g.Host.Step(3);
+        Assert.Equal(49, g.V.Coins.Value); // a press alone buys nothing
+        for (var i = 1; i <= 10; i++)
+        {
+            input.SetPointer(true, at - new Vector2(0f, 12f * i));
+            g.Host.Step();
+        }
+
+        Assert.NotEqual(Vector2.Zero, g.Assets.InputDirection.Value); // the drag steers
+        input.SetPointer(false, at - new Vector2(0f, 120f));
+        g.Host.Step();
+        input.SetPointer(true, at - new Vector2(0f, 120f));
+        g.Host.Step();
+        input.SetPointer(false, at);
+        g.Host.Step(2);
+        Assert.Equal(49, g.V.Coins.Value); // neither the drag nor a release that comes back onto the bomb
+        Assert.False(floor.IsOpen);
+
+        // Press and release on the bomb, even inside one frame: the floor is bought.
+        input.QueuePointer(true, at);
+        input.QueuePointer(false, at);
+        g.Host.Step();
+        Assert.Equal(49, g.V.Coins.Value);
+        g.Host.Step();
+        Assert.Equal(19, g.V.Coins.Value);
+        Assert.True(floor.IsOpen);
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1000, 1)] // not next in line, whatever the coins
+    [InlineData(10, 0)] // next in line, too few coins
+    public void A_refused_tap_turns_the_price_red_and_shakes_the_bomb(int coins, int floorsAhead)
+    {
+        var g = new Game(rt => rt.Settings.SetInt("Coins", coins), level: 2);
+        var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
+        var floor = building.currentFloors[building.index + floorsAhead];
+        var bomb = floor.bomb!.GetComponent<BombManager>()!;
+        var body = bomb.shakeParts[0];
+        var rest = body.LocalPosition;
+        var calm = bomb.priceText!.Color;
+        var at = BombOnScreen(g.Runtime, floor);
+
+        g.Runtime.Input.SetPointer(true, at);
+        g.Host.Step();
+        g.Runtime.Input.SetPointer(false, at);
+        g.Host.Step();
+
+        Assert.Equal(coins, g.V.Coins.Value);
+        Assert.False(floor.IsOpen);
+        Assert.Equal(BombManager.RefusedColor, bomb.priceText.Color);
+        var moved = 0f;
+        for (var f = 0; f < 20; f++)
+        {
+            g.Host.Step();
+            moved = MathF.Max(moved, MathF.Abs(body.LocalPosition.X - rest.X));
+        }
+
+        Assert.True(moved > 0.05f, $"the bomb shook by {moved}");
+        g.Host.StepSeconds(1f);
+        Assert.Equal(rest.X, body.LocalPosition.X, 4);
+        Assert.Equal(calm, bomb.priceText.Color);
+    }
+
+    [Fact]
+    public void The_next_floor_s_bomb_looks_armed_and_the_ones_behind_it_locked()
+    {
+        var g = new Game(level: 2);
+        var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
+        for (var i = 1; i < building.currentFloors.Count; i++)
+        {
+            var bomb = building.currentFloors[i].bomb!.GetComponent<BombManager>()!;
+            var next = i == building.index;
+            Assert.Same(next ? bomb.readyMaterial : bomb.lockedMaterial, bomb.body!.SharedMaterial);
+            Assert.Equal(next, bomb.fuse!.ActiveSelf);
+        }
+
+        Assert.NotEqual(building.NextFloor!.bomb!.GetComponent<BombManager>()!.readyMaterial!.Color, building.NextFloor.bomb.GetComponent<BombManager>()!.lockedMaterial!.Color);
     }
 }

@@ -64,6 +64,21 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void AClickShorterThanAFrameStartsPlay()
+    {
+        var (runtime, host, assets) = Start();
+        host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle);
+
+        // The window saw the button go down and up between two frames.
+        runtime.Input.QueuePointer(true, new Vector2(270, 480));
+        runtime.Input.QueuePointer(false, new Vector2(270, 480));
+        host.Step();
+        Assert.Equal(PL_GameState.Playing, assets.GameState.Value);
+        host.Step();
+        Assert.True(runtime.Input.GetPointerUp());
+    }
+
+    [Fact]
     public void DebugCommandsWinThenLoadTheNextLevel()
     {
         var (runtime, host, assets) = Start();

@@ -167,11 +167,19 @@ public static class BuildingContent
         var t = bomb.Transform;
         var height = size.Y * 0.5f;
         bomb.Layer = BombLayer;
-        BuildingLook.Mesh(runtime, t, "Body", MeshKind.Sphere, new Vector3(0f, height, 0f), new Vector3(0.8f), look.Bomb);
-        BuildingLook.Mesh(runtime, t, "Cap", MeshKind.Cylinder, new Vector3(0f, height + 0.42f, 0f), new Vector3(0.24f, 0.14f, 0.24f), look.Trim);
-        BuildingLook.Mesh(runtime, t, "Fuse", MeshKind.Cylinder, new Vector3(0.06f, height + 0.56f, 0f), new Vector3(0.06f, 0.2f, 0.06f), look.Fuse);
+        var body = BuildingLook.Mesh(runtime, t, "Body", MeshKind.Sphere, new Vector3(0f, height, 0f), new Vector3(0.8f), look.Bomb);
+        var cap = BuildingLook.Mesh(runtime, t, "Cap", MeshKind.Cylinder, new Vector3(0f, height + 0.42f, 0f), new Vector3(0.24f, 0.14f, 0.24f), look.Trim);
+        var fuse = BuildingLook.Mesh(runtime, t, "Fuse", MeshKind.Cylinder, new Vector3(0.06f, height + 0.56f, 0f), new Vector3(0.06f, 0.2f, 0.06f), look.Fuse);
         bomb.AddComponent(new SphereCollider { Radius = 0.55f, Center = new Vector3(0f, height, 0f) });
-        bomb.AddComponent(new BombManager { bomblayer = 1 << BombLayer });
+        var manager = bomb.AddComponent(new BombManager
+        {
+            bomblayer = 1 << BombLayer,
+            shakeParts = [body.Transform, cap.Transform, fuse.Transform],
+            body = body,
+            readyMaterial = look.Bomb,
+            lockedMaterial = look.BombLocked,
+            fuse = fuse.GameObject,
+        });
 
         // Closes the closed floor's front (loot and the vacuum's sight); it leaves with the bomb. An open
         // front has no collider, so the vacuum pulls loot out from wherever the arm works.
@@ -187,6 +195,7 @@ public static class BuildingContent
         var value = UiKit.Element(runtime, canvas.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(136f, 64f), new Vector2(0f, 0.5f));
         priceText = UiKit.Txt(value, price.ToString(CultureInfo.InvariantCulture), 50f, Color.White, TextAnchor.MiddleLeft);
         priceText.ShadowColor = Color.Clear;
+        manager.priceText = priceText;
         return bomb;
     }
 

@@ -35,6 +35,9 @@ internal sealed class BuildingLook
 
     public Material Bomb { get; } = new("Bomb", new Color(0.20f, 0.20f, 0.26f));
 
+    /// <summary>The bomb of a floor that is not next in line: dull, so the one that is stands out.</summary>
+    public Material BombLocked { get; } = new("Bomb locked", new Color(0.50f, 0.50f, 0.55f));
+
     public Material Fuse { get; } = Emissive("Fuse", new Color(1f, 0.55f, 0.15f), new Color(0.6f, 0.25f, 0f));
 
     public Material Wood { get; } = new("Wood", new Color(0.62f, 0.42f, 0.26f));

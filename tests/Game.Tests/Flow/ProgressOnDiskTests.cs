@@ -1,0 +1,81 @@
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Engine.Logging;
+using LootReach.Engine.Settings;
+using LootReach.Game.Content;
+using LootReach.Game.Content.Economy;
+using LootReach.Game.Economy;
+using LootReach.Game.Level;
+using Pelmora.Flow;
+
+namespace LootReach.Game.Tests.Flow;
+
+/// <summary>
+/// The settings file in a real data folder while the game runs: read from disk between frames,
+/// with the runtime never disposed and the game never quit, as a crash would leave it.
+/// </summary>
+public sealed class ProgressOnDiskTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lootreach-progress-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private string FilePath => Path.Combine(_dir, SettingsStore.DefaultFileName);
+
+    private int OnDisk(string key)
+    {
+        // A second store reads the file as the next start of the game would.
+        Assert.True(File.Exists(FilePath), "no settings file on disk");
+        var disk = new SettingsStore(new Log(), FilePath, load: true);
+        Assert.True(disk.HasKey(key), $"\"{key}\" is not on disk");
+        return disk.GetInt(key);
+    }
+
+    [Fact]
+    public void Level_ends_purchases_and_opened_floors_are_on_disk_at_once()
+    {
+        var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
+        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        var v = EconomyVariables.For(runtime);
+
+        // An opened floor: the coins it cost.
+        v.Coins.Value = 49;
+        runtime.FindObjectOfType<FloorsManager>()!.NextFloor!.Open();
+        Assert.Equal(19, OnDisk("Coins"));
+
+        // A loss: the coins collected in the attempt.
+        assets.RequestGameplayStart.Raise();
+        host.Step();
+        v.Coins.Value += 7;
+        assets.RequestLevelLose.Raise();
+        Assert.Equal(26, OnDisk("Coins"));
+
+        // A reload, a win: the next level and the coins.
+        assets.RequestRestartLevel.Raise();
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        assets.RequestGameplayStart.Raise();
+        host.Step();
+        v.Coins.Value = 500;
+        assets.RequestLevelWin.Raise();
+        Assert.Equal(2, OnDisk(PL_LevelManager.currentLevelKey));
+        Assert.Equal(500, OnDisk("Coins"));
+
+        // A purchase on the next level's upgrade screen.
+        assets.RequestNextLevel.Raise();
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        var button = runtime.Services.Get<EconomyUiHandles>()!.Upgrades.buttons.First(b => b.CanBuy);
+        var cost = button.NextRow!.levelCost;
+        button.OnClick();
+        Assert.Equal(1, OnDisk(button.prefix));
+        Assert.Equal(500 - cost, OnDisk("Coins"));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+}
