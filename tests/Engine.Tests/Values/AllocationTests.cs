@@ -42,9 +42,16 @@ public class AllocationTests
         }
 
         Run(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A steady-state allocation shows in every round; the runtime's own one-off work while the
+        // loop is promoted to optimised code (call counting, on-stack replacement) shows in one at most.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated != 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(1000);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(_count > 0);
