@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
         body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
         rb.ApplyDamping();
         rb.SyncedVersion = t.Version;

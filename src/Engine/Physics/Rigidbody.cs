@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _continuous;
     private RigidbodyConstraints _constraints;
 
     // Kinematic moves requested by MovePosition/MoveRotation for the next step.
@@ -95,6 +96,24 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
             if (Link is not null)
             {
                 Link.Body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision detection (default off): a fast body is swept against the shapes along its
+    /// path within each step, so it cannot pass through a wall thinner than its travel per step.
+    /// </summary>
+    /// <remarks>It costs extra work per step; switch it on only for small, fast bodies.</remarks>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Link is not null)
+            {
+                Link.Body.EnableCcd = value;
             }
         }
     }

@@ -27,6 +27,12 @@ public abstract class CollectableManagerAbstract : Component, ICollectableManage
     /// <summary>Length of the support probe below a stacked item, world units.</summary>
     public const float SupportProbeLength = 0.2f;
 
+    /// <summary>Speed (units per second) towards the vacuum point above which the pull adds no more.</summary>
+    public const float MaxPullSpeed = 7f;
+
+    /// <summary>Distance from the vacuum point (world units) within which a pulled piece is weightless.</summary>
+    public const float StreamCarryDistance = 2.5f;
+
     /// <summary>Seconds the take effects live.</summary>
     public const float EffectSeconds = 1f;
 
@@ -61,6 +67,8 @@ public abstract class CollectableManagerAbstract : Component, ICollectableManage
     public GameObject? collectedFX;
 
     private Action? _onSlideDone;
+    private bool _weightless;
+    private double _pulledAt;
     private (Vector3 Origin, Vector3 Direction) _ray;
 
     /// <summary>Times <see cref="GamePlayManager.OnCollect"/> was called for this object (0 or 1).</summary>
@@ -119,6 +127,9 @@ public abstract class CollectableManagerAbstract : Component, ICollectableManage
     /// One physics step of suction: a loose body gets the force (p − v) × F × t at the vacuum point
     /// v, p being the object's position and t the step; F arrives negative, so the pull points at the
     /// vacuum, grows with the distance and, applied off the centre of mass, also turns the object.
+    /// A body already moving towards the vacuum at <see cref="MaxPullSpeed"/> or faster gets no more.
+    /// Within <see cref="StreamCarryDistance"/> of the vacuum point the pulled body is weightless; it gets
+    /// its weight back at the first step without such a pull.
     /// A taken object stays kinematic and is not moved.
     /// </summary>
     public virtual void OnVacuum(Vector3 vacuumPosition, float Force)
@@ -133,8 +144,36 @@ public abstract class CollectableManagerAbstract : Component, ICollectableManage
             body.IsKinematic = false;
         }
 
+        // Near the vacuum point the stream carries the piece, also when the speed cap holds the force back.
         var p = Transform.Position;
-        body.AddForceAtPosition((p - vacuumPosition) * Force * Time.FixedDeltaTime, vacuumPosition, ForceMode.Force);
+        if (Vector3.DistanceSquared(p, vacuumPosition) < StreamCarryDistance * StreamCarryDistance)
+        {
+            HoldInStream();
+        }
+
+        // Past the speed cap the pull stops adding speed towards the vacuum: loot that hits a wall then
+        // arrives slowly enough for the contact to hold it, and a blocked piece does not build up speed.
+        var pull = (p - vacuumPosition) * Force * Time.FixedDeltaTime;
+        var length = pull.Length();
+        if (length > 0f && Vector3.Dot(body.Velocity, pull / length) >= MaxPullSpeed)
+        {
+            return;
+        }
+
+        body.AddForceAtPosition(pull, vacuumPosition, ForceMode.Force);
+    }
+
+    /// <summary>Gives a piece its weight back once the vacuum has stopped pulling it.</summary>
+    protected override void FixedUpdate()
+    {
+        if (_weightless && Time.TimeAsDouble - _pulledAt > Time.FixedDeltaTime * 1.5f)
+        {
+            _weightless = false;
+            if (body.Exists())
+            {
+                body.UseGravity = true;
+            }
+        }
     }
 
     protected override void Update()
@@ -149,6 +188,20 @@ public abstract class CollectableManagerAbstract : Component, ICollectableManage
         if (!Runtime.Physics.Raycast(_ray.Origin, _ray.Direction, out _, SupportProbeLength, collectableLayer, QueryTriggers.Ignore))
         {
             body.IsKinematic = false;
+        }
+    }
+
+    // Near the nozzle the air stream carries what it pulls: the pull, which fades to nothing at the vacuum
+    // point, would otherwise leave the piece hanging under the nozzle where its weight matches the pull.
+    // Farther off the piece keeps its weight, so loot pressed against a closed floor's front rests on
+    // the slab. The weight comes back at the first step without a pull near the nozzle (see FixedUpdate).
+    private void HoldInStream()
+    {
+        _pulledAt = Time.TimeAsDouble;
+        if (!_weightless && body!.UseGravity)
+        {
+            _weightless = true;
+            body.UseGravity = false;
         }
     }
 

@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Content.UI;
 using LootReach.Game.Kinematics;
+using LootReach.Game.Level;
 
 namespace LootReach.Game.Autoplay;
 
@@ -80,6 +81,9 @@ public sealed partial class AutoplayBot
 
     /// <summary>Seconds (scaled) a target that could not be reached is ignored.</summary>
     public float SetAsideSeconds { get; set; } = 6f;
+
+    /// <summary>Distance (world units) around a target that could not be reached within which other loot is set aside with it.</summary>
+    public float SetAsideRadius { get; set; } = 1.5f;
 
     /// <summary>Tag of the object whose position is the vacuum's tip.</summary>
     public string TipTag { get; set; } = "Tip";
@@ -253,7 +257,7 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        var toTarget = _target.Transform.Position - tipPosition;
+        var toTarget = AimPoint(_target.Transform.Position, tipPosition) - tipPosition;
         var flat = new Vector2(toTarget.X, toTarget.Y);
         var distance = flat.Length();
         if (distance < _bestDistance - 0.02f)
@@ -263,7 +267,7 @@ public sealed partial class AutoplayBot
         }
         else if (++_framesWithoutProgress >= StuckFrames)
         {
-            _setAside[_target.Id] = _runtime.Time.TimeAsDouble + SetAsideSeconds;
+            SetAsideAround(_target);
             _target = null;
             Lift(Phase.Lifted);
             return;
@@ -295,7 +299,7 @@ public sealed partial class AutoplayBot
         var viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
         foreach (var c in _candidates)
         {
-            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c))
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c) || IsSealedIn(c))
             {
                 continue;
             }
@@ -317,6 +321,53 @@ public sealed partial class AutoplayBot
         _candidates.Clear();
         _bestDistance = float.MaxValue;
         _framesWithoutProgress = 0;
+    }
+
+    // The vacuum reaches along the camera's line of sight through the nozzle: the tip must sit where
+    // the loot shows on screen, which, with the loot deeper in the scene, is nearer the camera's axis.
+    private Vector3 AimPoint(Vector3 loot, Vector3 tip)
+    {
+        var camera = RenderWorld.Of(_runtime).MainCamera;
+        if (camera is null || !camera.Exists())
+        {
+            return loot;
+        }
+
+        var eye = camera.Transform.Position;
+        var depth = loot.Z - eye.Z;
+        if (depth <= 0.01f)
+        {
+            return loot;
+        }
+
+        return eye + ((loot - eye) * ((tip.Z - eye.Z) / depth));
+    }
+
+    // A target the tip cannot get to usually sits in a cluster out of reach (behind a door, above the
+    // arm's reach): its neighbours are set aside with it, or the bot would try them one by one.
+    private void SetAsideAround(GameObject target)
+    {
+        var until = _runtime.Time.TimeAsDouble + SetAsideSeconds;
+        var at = target.Transform.Position;
+        _setAside[target.Id] = until;
+        _candidates.Clear();
+        _runtime.FindAllWithTag(LootTag, _candidates);
+        foreach (var c in _candidates)
+        {
+            if (Vector3.DistanceSquared(c.Transform.Position, at) < SetAsideRadius * SetAsideRadius)
+            {
+                _setAside[c.Id] = until;
+            }
+        }
+
+        _candidates.Clear();
+    }
+
+    // Loot of a closed floor stays inside until the floor is blown open.
+    private static bool IsSealedIn(GameObject loot)
+    {
+        var floor = loot.GetComponentInParent<FloorManager>();
+        return floor is not null && !floor.IsOpen;
     }
 
     // Loot shrinking into the tip has already been taken.

@@ -167,11 +167,11 @@ public class EconomySceneTests
     [Fact]
     public void A_tap_on_the_next_floor_s_bomb_opens_it_when_the_coins_cover_its_price()
     {
-        var g = new Game(rt => rt.Settings.SetInt("Coins", 30));
+        var g = new Game(rt => rt.Settings.SetInt("Coins", 12));
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
         var floor = building.NextFloor!;
-        Assert.Equal(30, floor.price);
-        Assert.Equal("30", floor.priceText!.Value);
+        Assert.Equal(12, floor.price);
+        Assert.Equal("12", floor.priceText!.Value);
 
         var camera = RenderWorld.Of(g.Runtime).MainCamera!;
         var bomb = floor.bomb!;

@@ -120,15 +120,20 @@ public class MainSceneViewTests
         floor.Open();
         Assert.True(floor.IsOpen);
 
-        // A fresh press pumps; a drag to the right and down steers the head and the tip follows.
+        // A fresh press pumps; a drag to the right and down steers the head and the tip follows. Halfway
+        // the finger rests while the nozzle is over the opened floor's loot, so loot flies in and is taken.
         var pointer = new Vector2(200, 700);
         runtime.Input.SetPointer(true, pointer);
         host.Step();
         var arm = runtime.FindObjectOfType<ArmRig>()!;
         var pumped = false;
-        for (var f = 0; f < 120; f++)
+        for (var f = 0; f < 210; f++)
         {
-            pointer += new Vector2(2f, -1.5f);
+            if (f < 30 || f >= 120)
+            {
+                pointer += new Vector2(2f, -1.5f);
+            }
+
             runtime.Input.SetPointer(true, pointer);
             host.Step();
             pumped |= arm.Physics.ArmStickManagers.Exists(p => p.IsPumping);

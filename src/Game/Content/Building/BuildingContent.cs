@@ -42,6 +42,10 @@ public static class BuildingContent
     private const float WallThickness = 0.2f;
     private const float BombOffset = 0.45f;
 
+    // Depth of a closed front's blocker, and how far its inner face stands inside the front wall's, world units.
+    private const float BlockerDepth = 1f;
+    private const float BlockerInset = 0.1f;
+
     /// <summary>
     /// Builds the building named <paramref name="name"/> under <paramref name="parent"/> at
     /// <paramref name="position"/>. Floor 0 is the ground floor; a floor marked open starts open.
@@ -183,10 +187,16 @@ public static class BuildingContent
 
         // Closes the closed floor's front (loot and the vacuum's sight); it leaves with the bomb. An open
         // front has no collider, so the vacuum pulls loot out from wherever the arm works.
+        // - Its inner face stands a little inside the front wall's: loot pressed by the pull sinks a little
+        //   into what it presses on, and must not show through the wall's face.
+        // - It is much deeper than the wall towards the street: loot pushed past a box's middle is pushed
+        //   out on the far side by the solver.
+        // - It reaches into the side walls, down through the slab and up into the next one: at a seam, low
+        //   loot squeezed into the blocker's edge would be pushed along the seam and out under it.
         var blocker = runtime.CreateObject("Front blocker", t);
         blocker.Layer = WallLayer;
-        blocker.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, BombOffset);
-        blocker.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, WallThickness) });
+        blocker.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, BombOffset + (WallThickness * 0.5f) + BlockerInset - (BlockerDepth * 0.5f));
+        blocker.AddComponent(new BoxCollider { Size = new Vector3(size.X + (WallThickness * 2f), size.Y + (WallThickness * 2f), BlockerDepth) });
 
         var lib = SpriteLibrary.Of(runtime);
         var canvas = UiKit.WorldCanvas(runtime, t, "Price", new Vector3(0f, height - 0.85f, -0.1f), new Vector2(230f, 84f));

@@ -44,7 +44,13 @@ public static class HeistContent
             var specs = level.Floors[i].Spawners;
             for (var j = 0; j < specs.Count; j++)
             {
-                spawners.Add(AddSpawner(runtime, floor, specs[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData));
+                var spawner = AddSpawner(runtime, floor, specs[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
+                if (root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") is { } box)
+                {
+                    KeepInsideFloor(box, spawner, level.Building.FloorScale);
+                }
+
+                spawners.Add(spawner);
             }
         }
 
@@ -195,6 +201,37 @@ public static class HeistContent
         }
 
         return spawner;
+    }
+
+    /// <summary>Clearance kept between laid-out loot and a floor's walls and slab, world units.</summary>
+    public const float WallClearance = 0.12f;
+
+    // A cloud layout is a sphere around the spawner and may reach into the slab or a wall; loot that starts
+    // inside a wall is pushed out on whichever side is nearer, which may be outside its floor. Every piece
+    // is moved into the floor's inner box (the walls are 0.1 thick on the inside, the slab's top is at 0).
+    private static void KeepInsideFloor(Transform floor, SpawnerCollectables spawner, Vector3 floorSize)
+    {
+        var items = spawner.parent;
+        if (items is null)
+        {
+            return;
+        }
+
+        var inner = new Vector3((floorSize.X * 0.5f) - 0.1f - WallClearance, floorSize.Y - 0.1f, (floorSize.Z * 0.5f) - 0.1f - WallClearance);
+        for (var k = 0; k < items.ChildCount; k++)
+        {
+            var item = items.GetChild(k);
+            var half = (item.GameObject.GetComponent<BoxCollider>()?.Size ?? Vector3.Zero) * 0.5f;
+            var local = floor.InverseTransformPoint(item.Position);
+            var clamped = new Vector3(
+                Math.Clamp(local.X, -inner.X + half.X, inner.X - half.X),
+                Math.Clamp(local.Y, half.Y + WallClearance, inner.Y - half.Y),
+                Math.Clamp(local.Z, -inner.Z + half.Z, inner.Z - half.Z));
+            if (clamped != local)
+            {
+                item.Position = floor.TransformPoint(clamped);
+            }
+        }
     }
 
     // The level's ground is drawn by the level builder; loot that falls needs something to land on.

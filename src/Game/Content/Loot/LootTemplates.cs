@@ -7,6 +7,11 @@ using LootReach.Game.Level;
 namespace LootReach.Game.Content.Loot;
 
 /// <summary>What sets one kind of loot apart: worth, size of its box collider, mass, colour and look.</summary>
+/// <remarks>
+/// The masses keep the vacuum's pull (its force grows with the distance, several units across the
+/// street) at a few g: a pile of loot pressed against a closed floor's front then rests on it like
+/// loot on a slab, where a pull of a hundred g squeezed pieces into the wall and out the other side.
+/// </remarks>
 /// <param name="Name">Template name used by the level files.</param>
 /// <param name="Value">Coins it is worth.</param>
 /// <param name="Size">Box collider size, world units (also the box layout's grid step).</param>
@@ -55,10 +60,10 @@ public static class LootTemplates
     /// <summary>Every kind of loot, by name.</summary>
     public static IReadOnlyList<LootKind> Kinds { get; } =
     [
-        new("coin", 1, new Vector3(0.45f, 0.12f, 0.45f), 0.1f, new Vector4(1f, 0.82f, 0.2f, 1f), LootShape.Coin),
-        new("bills", 3, new Vector3(0.5f, 0.18f, 0.28f), 0.12f, new Vector4(0.35f, 0.7f, 0.35f, 1f), LootShape.Bills),
-        new("gold", 5, new Vector3(0.46f, 0.16f, 0.22f), 0.15f, new Vector4(1f, 0.7f, 0.1f, 1f), LootShape.Bar),
-        new("jewel", 8, new Vector3(0.36f, 0.36f, 0.36f), 0.08f, new Vector4(0.3f, 0.85f, 1f, 1f), LootShape.Gem),
+        new("coin", 1, new Vector3(0.45f, 0.12f, 0.45f), 0.4f, new Vector4(1f, 0.82f, 0.2f, 1f), LootShape.Coin),
+        new("bills", 3, new Vector3(0.5f, 0.18f, 0.28f), 0.48f, new Vector4(0.35f, 0.7f, 0.35f, 1f), LootShape.Bills),
+        new("gold", 5, new Vector3(0.46f, 0.16f, 0.22f), 0.6f, new Vector4(1f, 0.7f, 0.1f, 1f), LootShape.Bar),
+        new("jewel", 8, new Vector3(0.36f, 0.36f, 0.36f), 0.32f, new Vector4(0.3f, 0.85f, 1f, 1f), LootShape.Gem),
     ];
 
     /// <summary>The names the level files may use.</summary>
@@ -93,8 +98,11 @@ public static class LootTemplates
         {
             IsKinematic = true,
             Mass = kind.Mass,
-            Drag = 6f,
+            Drag = 3f,
             AngularDrag = 1f,
+
+            // The pull moves loot farther in one step than a wall is thick; a swept body cannot pass through.
+            ContinuousCollision = true,
         });
         var collider = root.AddComponent(new BoxCollider { Size = kind.Size });
         root.AddComponent(new CollectableManager

@@ -5,6 +5,7 @@ using LootReach.Engine.Rendering;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
 using LootReach.Game.Content.Loot;
+using LootReach.Game.Content.Scenes;
 
 namespace LootReach.Game.Content.Vacuum;
 
@@ -14,20 +15,25 @@ namespace LootReach.Game.Content.Vacuum;
 /// </summary>
 /// <remarks>
 /// The arm moves in the screen's plane (z = the van's) while the loot lies inside the building,
-/// farther into the screen: the suction volume is a box reaching from the tip into the screen, kept
-/// upright in world space, so the vacuum pulls whatever lies "under" the tip on screen. The pull
-/// brings loot back to the tip itself, where the small tip sensor takes it.
+/// farther into the screen. The suction volume is a narrow cone with a round mouth at the nozzle, its
+/// apex a little behind it, opening away from the camera along the line of sight through the nozzle:
+/// the vacuum pulls what the player sees just around the nozzle on screen, and only within its reach,
+/// so the player aims; loot already flying in stays held while the nozzle moves a little.
+/// The pull brings loot back to the tip itself, where the small tip sensor takes it.
 /// </remarks>
 public static class VacuumContent
 {
-    /// <summary>Half width and half height of the suction volume, world units.</summary>
-    public const float SuctionHalfSize = 1.3f;
+    /// <summary>Length of the suction cone from its apex, world units: across the street and through a floor's depth.</summary>
+    public const float SuctionReach = 9.5f;
 
-    /// <summary>Depth of the suction volume along z (from <see cref="SuctionBehind"/> behind the tip into the screen), world units.</summary>
-    public const float SuctionDepth = 12f;
+    /// <summary>Radius of the suction cone at its far end, world units (about 1.5 at a floor's front).</summary>
+    public const float SuctionRadius = 2f;
 
-    /// <summary>How far the suction volume reaches behind the tip (out of the screen), so loot that overshoots is pulled back.</summary>
-    public const float SuctionBehind = 2f;
+    /// <summary>Radius of the round mouth at the cone's apex, world units: loot flying in stays held while the nozzle moves a little.</summary>
+    public const float SuctionMouth = 1f;
+
+    /// <summary>How far the cone's apex sits behind the tip (towards the camera), so loot that overshoots is pulled back.</summary>
+    public const float SuctionBehind = 1f;
 
     /// <summary>Radius of the tip sensor, world units.</summary>
     public const float TipSensorRadius = 0.5f;
@@ -56,18 +62,20 @@ public static class VacuumContent
         ArgumentNullException.ThrowIfNull(tip);
         var volume = runtime.CreateObject("Suction");
         volume.Transform.Position = tip.Position;
-        volume.AddComponent(new FollowPosition { target = tip });
-        volume.AddComponent(new BoxCollider
+        volume.AddComponent(new FollowPosition { target = tip, aimFromTag = MainView.MainCameraTag });
+        volume.AddComponent(new ConeCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0f, 0f, (SuctionDepth * 0.5f) - SuctionBehind),
-            Size = new Vector3(SuctionHalfSize * 2f, SuctionHalfSize * 2f, SuctionDepth),
+            Center = new Vector3(0f, 0f, -SuctionBehind),
+            Height = SuctionReach,
+            Radius = SuctionRadius,
+            ApexRadius = SuctionMouth,
         });
         var fx = BuildSuctionEffect(runtime, volume.Transform);
         return volume.AddComponent(new VacuumMechanic
         {
             vacuumPosition = tip,
-            Radius = SuctionHalfSize,
+            Radius = SuctionRadius,
             Force = force,
             isVacuuming = isVacuuming,
             collectablesTags = [LootTemplates.CollectableTag],
@@ -93,7 +101,7 @@ public static class VacuumContent
         ps.EndSizeFactor = 0.3f;
         ps.ConeAngle = 8f;
         ps.GravityModifier = 0f;
-        ps.ShapeRadius = SuctionHalfSize * 0.8f;
+        ps.ShapeRadius = SuctionRadius * 0.45f;
         ps.StartColor = new Color(0.85f, 0.95f, 1f, 0.85f);
         ps.EndColor = new Color(1f, 0.95f, 0.6f, 0f);
         fx.SetActive(false);
@@ -101,11 +109,20 @@ public static class VacuumContent
     }
 }
 
-/// <summary>Keeps its object at the world position of <see cref="target"/> (rotation untouched), after the IK has moved it.</summary>
+/// <summary>
+/// Keeps its object at the world position of <see cref="target"/> after the IK has moved it, and, when
+/// an object tagged <see cref="aimFromTag"/> exists, turns its +Z to point from that object through the
+/// target (otherwise the rotation is left as it is).
+/// </summary>
 public sealed class FollowPosition : Component
 {
     /// <summary>The object followed; when it is gone this object is destroyed with it.</summary>
     public Transform? target;
+
+    /// <summary>Tag of the object (the main camera) whose line of sight through the target the +Z follows; null keeps the rotation.</summary>
+    public string? aimFromTag;
+
+    private Transform? _aimFrom;
 
     protected override void LateUpdate()
     {
@@ -115,14 +132,33 @@ public sealed class FollowPosition : Component
             return;
         }
 
-        Transform.Position = target.Position;
+        Follow();
     }
 
     protected override void FixedUpdate()
     {
         if (target.Exists())
         {
-            Transform.Position = target.Position;
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        var at = target!.Position;
+        if (aimFromTag is not null && !_aimFrom.Exists())
+        {
+            _aimFrom = Runtime.FindWithTag(aimFromTag)?.Transform;
+        }
+
+        var sight = _aimFrom.Exists() ? at - _aimFrom.Position : Vector3.Zero;
+        if (sight.LengthSquared() > 1e-6f)
+        {
+            Transform.SetPositionAndRotation(at, MathUtil.LookRotation(Vector3.Normalize(sight), Vector3.UnitY));
+        }
+        else
+        {
+            Transform.Position = at;
         }
     }
 }
