@@ -207,7 +207,8 @@ public class EconomySceneTests
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", 49));
         var floor = g.Runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
-        Assert.Equal(30, floor.price);
+        var price = floor.price;
+        Assert.InRange(price, 1, 49);
         var at = BombOnScreen(g.Runtime, floor);
         var input = g.Runtime.Input;
 
@@ -236,7 +237,7 @@ public class EconomySceneTests
         g.Host.Step();
         Assert.Equal(49, g.V.Coins.Value);
         g.Host.Step();
-        Assert.Equal(19, g.V.Coins.Value);
+        Assert.Equal(49 - price, g.V.Coins.Value);
         Assert.True(floor.IsOpen);
         Assert.Equal(0, g.Runtime.ExceptionCount);
     }

@@ -48,15 +48,17 @@ public sealed class ProgressOnDiskTests : IDisposable
 
         // An opened floor: the coins it cost.
         v.Coins.Value = 49;
-        runtime.FindObjectOfType<FloorsManager>()!.NextFloor!.Open();
-        Assert.Equal(19, OnDisk("Coins"));
+        var floor = runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
+        var price = floor.price;
+        floor.Open();
+        Assert.Equal(49 - price, OnDisk("Coins"));
 
         // A loss: the coins collected in the attempt.
         assets.RequestGameplayStart.Raise();
         host.Step();
         v.Coins.Value += 7;
         assets.RequestLevelLose.Raise();
-        Assert.Equal(26, OnDisk("Coins"));
+        Assert.Equal(49 - price + 7, OnDisk("Coins"));
 
         // A reload, a win: the next level and the coins.
         assets.RequestRestartLevel.Raise();
