@@ -116,7 +116,16 @@ public sealed class GameHost(DesktopOptions options)
             report["levelsWon"] = heist.LevelsWon;
             report["levelsLost"] = heist.LevelsLost;
             ReportFields?.Invoke(runtime, report);
-            RunReport.Write(target, report);
+            try
+            {
+                RunReport.Write(target, report);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                // The settings are saved by now; only the summary is lost.
+                Console.Error.WriteLine($"--report: could not write \"{target}\" ({e.Message}).");
+                return 4;
+            }
         }
 
         return runtime.ExceptionCount > 0 && (o.Headless || o.Frames is not null) ? 1 : 0;
