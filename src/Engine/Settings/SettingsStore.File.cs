@@ -127,7 +127,7 @@ public sealed partial class SettingsStore
             var current = _disk.EntryAt(path);
             if (current == DiskEntry.Directory)
             {
-                throw new NotARegularFileException("a folder stands at the settings path");
+                throw new IO.NotARegularFileException("a folder stands at the settings path");
             }
 
             temp = FreeTempPath(path);
