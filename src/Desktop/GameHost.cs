@@ -115,6 +115,7 @@ public sealed class GameHost(DesktopOptions options)
             report["total"] = heist.Total;
             report["levelsWon"] = heist.LevelsWon;
             report["levelsLost"] = heist.LevelsLost;
+            report["stateHash"] = StateHash.Of(runtime);
             ReportFields?.Invoke(runtime, report);
             try
             {

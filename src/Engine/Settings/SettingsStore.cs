@@ -44,6 +44,9 @@ public sealed partial class SettingsStore
     /// <summary>The settings file, or null for a memory-only store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Every key held now, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     /// <summary>True when values changed since the last load or successful save.</summary>
     public bool IsDirty { get; private set; }
 

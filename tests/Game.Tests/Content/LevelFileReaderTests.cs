@@ -79,10 +79,22 @@ public class LevelFileReaderTests
         // What a valid file may ask for.
         { "\"count\": 8", "\"count\": 10000", "$.floors[0].spawners[0].count: 10000 pieces of loot; the limit of one spawner is 200" },
         { "\"count\": 8", "\"count\": 201", "$.floors[0].spawners[0].count: 201 pieces of loot; the limit of one spawner is 200" },
+        { "\"layout\": \"box\", \"count\": 8", "\"layout\": \"cloud\", \"radius\": 0, \"count\": 200", "$.floors[0].spawners[0].radius: a cloud of 200 pieces needs a radius of at least 0.88 (0.15 × ∛count), got 0" },
         {
             "\"spawners\": [ { \"layout\": \"box\", \"count\": 8, \"templates\": [\"coin\"], \"cubeDimension\": [3, 1, 2] } ]",
-            "\"spawners\": [ " + Repeat("{ \"layout\": \"cloud\", \"count\": 200, \"templates\": [\"coin\"] }", 4) + " ]",
-            "$: 800 pieces of loot in all (spawners and treasure); the limit of a level is 600"
+            "\"spawners\": [ " + Repeat("{ \"layout\": \"cloud\", \"count\": 150, \"radius\": 1, \"templates\": [\"coin\"] }", 2) + " ]",
+            "$.floors[0]: 300 pieces of loot on this floor (spawners and treasure behind its doors); the limit of a floor is 200"
+        },
+        {
+            "{ \"price\": 40 }",
+            "{ \"price\": 40, \"spawners\": [ { \"layout\": \"cloud\", \"count\": 150, \"radius\": 1, \"templates\": [\"coin\"] } ] }, "
+                + Repeat("{ \"price\": 40, \"spawners\": [ { \"layout\": \"cloud\", \"count\": 200, \"radius\": 1, \"templates\": [\"coin\"] } ] }", 3),
+            "$: 758 pieces of loot in all (spawners and treasure); the limit of a level is 600"
+        },
+        {
+            "\"seed\": 7,",
+            "\"seed\": 7, \"doors\": [ { \"name\": \"Vault\", \"floor\": 0, \"treasureCount\": 100 }, { \"name\": \"Safe\", \"floor\": 0, \"treasureCount\": 100 } ],",
+            "$.floors[0]: 208 pieces of loot on this floor (spawners and treasure behind its doors); the limit of a floor is 200"
         },
         { "{ \"price\": 40 }", Repeat("{ \"price\": 40 }", 10), "$.floors: 11 items; the limit is 10" },
         {
@@ -109,7 +121,7 @@ public class LevelFileReaderTests
     {
         var floors = string.Join(", ", Enumerable.Range(0, LevelLimits.MaxFloors).Select(i =>
             $"{{ \"price\": {(i == 0 ? 0 : 1_000_000)}, \"open\": {(i < 3 ? "true" : "false")}, \"spawners\": [ "
-            + (i < 3 ? "{ \"layout\": \"cloud\", \"count\": 200, \"templates\": [\"coin\"] }" : "")
+            + (i < 3 ? "{ \"layout\": \"cloud\", \"count\": 200, \"radius\": 1, \"templates\": [\"coin\"] }" : "")
             + " ] }"));
         var json = Valid[..Valid.IndexOf("\"floors\"", StringComparison.Ordinal)] + $"\"floors\": [ {floors} ], "
             + Valid[Valid.IndexOf("\"van\"", StringComparison.Ordinal)..];

@@ -76,18 +76,29 @@ public static class LevelFileReader
                     f.Int("drawers", 2, 1, 4)), LevelLimits.MaxFurniture),
             };
 
-            var loot = 0L;
-            foreach (var floor in level.Floors)
+            var perFloor = new long[level.Floors.Count];
+            for (var f = 0; f < level.Floors.Count; f++)
             {
-                foreach (var spawner in floor.Spawners)
+                foreach (var spawner in level.Floors[f].Spawners)
                 {
-                    loot += spawner.Count;
+                    perFloor[f] += spawner.Count;
                 }
             }
 
             foreach (var door in level.Doors)
             {
-                loot += door.TreasureCount;
+                perFloor[door.Floor] += door.TreasureCount;
+            }
+
+            var loot = 0L;
+            for (var f = 0; f < perFloor.Length; f++)
+            {
+                if (perFloor[f] > LevelLimits.MaxLootPerFloor)
+                {
+                    throw new LevelFileException(fileName, $"$.floors[{f}]", $"{perFloor[f]} pieces of loot on this floor (spawners and treasure behind its doors); the limit of a floor is {LevelLimits.MaxLootPerFloor}");
+                }
+
+                loot += perFloor[f];
             }
 
             if (loot > LevelLimits.MaxLootPerLevel)
@@ -126,12 +137,20 @@ public static class LevelFileReader
         {
             throw new LevelFileException(s.File, $"{s.Path}.cubeDimension", $"expected a size with every part from 0 to {LevelLimits.MaxSize}, got [{cube.X}, {cube.Y}, {cube.Z}]");
         }
+        var count = ReadCount(s, "count", null, LevelLimits.MaxLootPerSpawner, "pieces of loot; the limit of one spawner is");
+        var radius = s.Float("radius", 0f, 0f, 100f);
+        if (layout == SpawnerLayout.Cloud && count > LevelLimits.MaxTightCloud && radius < LevelLimits.MinCloudRadius(count))
+        {
+            var least = LevelLimits.MinCloudRadius(count).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            throw new LevelFileException(s.File, $"{s.Path}.radius", $"a cloud of {count} pieces needs a radius of at least {least} ({LevelLimits.CloudRadiusPerCubeRoot} × ∛count), got {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+
         return new SpawnerSpec(
             layout,
-            ReadCount(s, "count", null, LevelLimits.MaxLootPerSpawner, "pieces of loot; the limit of one spawner is"),
+            count,
             templates,
             s.Vector3("offset", default),
-            s.Float("radius", 0f, 0f, 100f),
+            radius,
             s.Float("space", 0f, 0f, 10f),
             cube)
         {

@@ -2,9 +2,9 @@ namespace LootReach.Game.Content.Levels;
 
 /// <summary>
 /// The most a valid level file may ask for. Beyond these a file is refused with the limit named.
-/// The loot limits hold the worst layout a file can ask for (every piece of a spawner dropped
-/// at one point, every floor open) to a headless frame well inside 1/60 s, leaving the rest of
-/// the frame for drawing; <c>bench/</c> measures the largest valid level.
+/// The loot limits hold the worst layout a file can ask for (every floor's loot piled in its
+/// tightest cloud, those floors open from the start) to a headless frame well inside 1/60 s,
+/// leaving the rest of the frame for drawing; <c>bench/</c> measures the largest valid level.
 /// </summary>
 public static class LevelLimits
 {
@@ -17,8 +17,25 @@ public static class LevelLimits
     /// <summary>Pieces of loot one spawner makes.</summary>
     public const int MaxLootPerSpawner = 200;
 
+    /// <summary>Pieces of loot of one floor: its spawners' plus the treasure behind its doors.</summary>
+    /// <remarks>A floor's loot may all start at one point; the physics of the pile is what this bounds.</remarks>
+    public const int MaxLootPerFloor = 200;
+
     /// <summary>Pieces of loot of a whole level: every spawner's plus every door's treasure.</summary>
     public const int MaxLootPerLevel = 600;
+
+    /// <summary>Smallest radius of a cloud of <paramref name="count"/> pieces: 0.15 × ∛count world units.</summary>
+    /// <remarks>
+    /// A cloud drops its pieces anywhere inside the sphere, overlapping; squeezed tighter than this,
+    /// the physics spends whole frames pushing the pile apart (200 pieces at one point: 0.4 s frames).
+    /// </remarks>
+    public static float MinCloudRadius(int count) => CloudRadiusPerCubeRoot * MathF.Cbrt(count);
+
+    /// <summary>The factor of <see cref="MinCloudRadius"/>.</summary>
+    public const float CloudRadiusPerCubeRoot = 0.15f;
+
+    /// <summary>Pieces a cloud may hold at any radius, even 0: a pile this small settles within a few steps.</summary>
+    public const int MaxTightCloud = 30;
 
     /// <summary>Treasure doors of a level.</summary>
     public const int MaxDoors = 8;
