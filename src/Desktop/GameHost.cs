@@ -65,11 +65,13 @@ public sealed class GameHost(DesktopOptions options)
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(file), file, 960);
+                // Read without waiting on a FIFO; a script is a few kilobytes, 16 MiB is plenty.
+                var text = System.Text.Encoding.UTF8.GetString(LootReach.Engine.IO.RegularFile.ReadAll(file, 16 << 20));
+                script = InputScript.Parse(text, file, 960);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"Input script: {e.Message}");
+                Console.Error.WriteLine(e is FormatException ? $"Input script: {e.Message}" : $"--input: cannot read \"{file}\" ({e.Message}).");
                 return 2;
             }
         }
