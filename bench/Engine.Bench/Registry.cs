@@ -8,6 +8,7 @@ internal static class Registry
         yield return new Physics.PhysicsStepBench();
         yield return new Tweening.TweenBench();
         yield return new Level.LevelBench();
+        yield return new Level.LargestLevelBench();
         yield return new Render.RenderBench();
     }
 }

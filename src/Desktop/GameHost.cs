@@ -69,11 +69,13 @@ public sealed class GameHost(DesktopOptions options)
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(file), file, 960);
+                // Read without waiting on a FIFO; a script is a few kilobytes, 16 MiB is plenty.
+                var text = System.Text.Encoding.UTF8.GetString(LootReach.Engine.IO.RegularFile.ReadAll(file, 16 << 20));
+                script = InputScript.Parse(text, file, 960);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"Input script: {e.Message}");
+                Console.Error.WriteLine(e is FormatException ? $"Input script: {e.Message}" : $"--input: cannot read \"{file}\" ({e.Message}).");
                 return 2;
             }
         }
@@ -129,8 +131,18 @@ public sealed class GameHost(DesktopOptions options)
             report["total"] = heist.Total;
             report["levelsWon"] = heist.LevelsWon;
             report["levelsLost"] = heist.LevelsLost;
+            report["stateHash"] = StateHash.Of(runtime);
             ReportFields?.Invoke(runtime, report);
-            RunReport.Write(target, report);
+            try
+            {
+                RunReport.Write(target, report);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                // The settings are saved by now; only the summary is lost.
+                Console.Error.WriteLine($"--report: could not write \"{target}\" ({e.Message}).");
+                return 4;
+            }
         }
 
         return runtime.ExceptionCount > 0 && (o.Headless || o.Frames is not null) ? 1 : 0;

@@ -55,7 +55,20 @@ public sealed class InputScript
             }
         }
 
-        s._events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        // List.Sort is not stable: events of one frame must keep their file order (a frame's last
+        // "up" has to leave the pointer up), so sort by frame and then by line.
+        var order = new int[s._events.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        var events = s._events.ToArray();
+        Array.Sort(order, (a, b) => events[a].Frame != events[b].Frame ? events[a].Frame.CompareTo(events[b].Frame) : a.CompareTo(b));
+        for (var i = 0; i < order.Length; i++)
+        {
+            s._events[i] = events[order[i]];
+        }
         return s;
     }
 

@@ -1,61 +1,42 @@
 using System.CommandLine;
-using System.Globalization;
+using Pelmora.Flow;
 
 namespace LootReach.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, static o => new GameHost(o).Run(), Console.Error);
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="play"/> with the options; returns the exit code.</summary>
+    /// <remarks>
+    /// A bad command line is answered with one line on <paramref name="error"/> naming the option and
+    /// exit code 2, before anything is read or written; <c>--help</c> still prints the full help.
+    /// </remarks>
+    internal static int Run(string[] args, Func<DesktopOptions, int> play, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the settings file (default: the user's data folder)" };
         var fresh = new Option<bool>("--fresh") { Description = "Start from an empty settings store (a fresh install)" };
         var headless = new Option<bool>("--headless") { Description = "Run the same frames with no window and no audio device" };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then quit cleanly" };
-        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Advance the clock by S seconds every frame (default: real time in a window, 1/60 headless)" };
-        var seed = new Option<int>("--seed") { Description = "Seed of every random draw of the run" };
-        var input = new Option<string?>("--input") { Description = "Play a recorded input script (FRAME down X Y / FRAME move X Y / FRAME up)" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG (window runs only)" };
-        var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
-        var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)" };
-        var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/" };
-        var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded" };
+        dataDir.CustomParser = OptionValues.Path;
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then quit cleanly", CustomParser = r => OptionValues.Int(r, 0, int.MaxValue) };
+        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Advance the clock by S seconds every frame (default: real time in a window, 1/60 headless)", CustomParser = OptionValues.Seconds };
+        var seed = new Option<int>("--seed") { Description = "Seed of every random draw of the run", CustomParser = r => OptionValues.Int(r, int.MinValue, int.MaxValue) ?? 0 };
+        var input = new Option<string?>("--input") { Description = "Play a recorded input script (FRAME down X Y / FRAME move X Y / FRAME up)", CustomParser = OptionValues.Path };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG (window runs only)", CustomParser = OptionValues.OutputFile };
+        var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary to FILE, or - for standard output", CustomParser = OptionValues.OutputFile };
+        var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
+        var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/", CustomParser = OptionValues.Path };
+        var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
-        var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, Hidden = true };
-        var demoHole = new Option<string>("--demo-hole") { Description = "Renderer demo: on or off", DefaultValueFactory = _ => "on", Hidden = true };
+        var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, CustomParser = r => OptionValues.Int(r, 0, 100_000) ?? 300, Hidden = true };
+        var demoHole = new Option<string>("--demo-hole") { Description = "Renderer demo: on or off", DefaultValueFactory = _ => "on", CustomParser = r => OptionValues.OneOf(r, "on", "off") ?? "on", Hidden = true };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
             dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug, demo, demoLoot, demoHole,
         };
-        root.Validators.Add(r =>
-        {
-            if (r.GetValue(frames) is < 0)
-            {
-                r.AddError("--frames must be 0 or more.");
-            }
-
-            if (r.GetValue(fixedDt) is { } dt && (dt <= 0f || dt > 1f || float.IsNaN(dt)))
-            {
-                r.AddError("--fixed-dt must be above 0 and at most 1 second.");
-            }
-
-            if (r.GetValue(level) is < 0)
-            {
-                r.AddError("--level must be 0 or more.");
-            }
-
-            if (r.GetValue(untilLevel) is < 0)
-            {
-                r.AddError("--until-level must be 0 or more.");
-            }
-
-            if (r.GetValue(demoHole) is { } hole && hole is not ("on" or "off"))
-            {
-                r.AddError("--demo-hole must be on or off.");
-            }
-        });
         root.SetAction(r =>
         {
             var options = new DesktopOptions
@@ -78,8 +59,17 @@ internal static class Program
                 DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
                 DemoHole = r.GetValue(demoHole) != "off",
             };
-            return new GameHost(options).Run();
+            return play(options);
         });
-        return root.Parse(args).Invoke();
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The first fault is enough to act on; the help text would bury it.
+            error.WriteLine(parsed.Errors[0].Message);
+            return 2;
+        }
+
+        return parsed.Invoke();
     }
 }

@@ -27,28 +27,48 @@ public static class MathUtil
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees of a rotation, each in [0, 360).</summary>
+    /// <remarks>
+    /// Worked in double. The pitch comes from atan2 (well conditioned up to ±90°, where asin is
+    /// not), the yaw from the forward direction, and the roll is what remains once that yaw and
+    /// pitch are taken off, so the three angles rebuild the rotation even where yaw and roll
+    /// nearly share an axis. Only when the forward direction is vertical to double precision is
+    /// the turn put all in the yaw.
+    /// </remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        float x, y, z;
-        if (MathF.Abs(f.Y) < 0.99999f)
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
+        var norm = Math.Sqrt((qx * qx) + (qy * qy) + (qz * qz) + (qw * qw));
+        if (!(norm > 0.0) || !double.IsFinite(norm))
         {
-            x = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-            y = MathF.Atan2(f.X, f.Z);
-            z = MathF.Atan2(r.Y, u.Y);
-        }
-        else
-        {
-            // Looking straight up or down: Y and Z turn about the same axis; put it all in Y.
-            x = f.Y < 0 ? MathF.PI / 2 : -MathF.PI / 2;
-            y = MathF.Atan2(-r.Z, r.X);
-            z = 0;
+            return Vector3.Zero;
         }
 
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        qx /= norm;
+        qy /= norm;
+        qz /= norm;
+        qw /= norm;
+
+        // Forward (the rotated +Z) and right (the rotated +X).
+        var fx = 2.0 * ((qx * qz) + (qw * qy));
+        var fy = 2.0 * ((qy * qz) - (qw * qx));
+        var fz = 1.0 - (2.0 * ((qx * qx) + (qy * qy)));
+        var rx = 1.0 - (2.0 * ((qy * qy) + (qz * qz)));
+        var ry = 2.0 * ((qx * qy) + (qw * qz));
+        var rz = 2.0 * ((qx * qz) - (qw * qy));
+
+        var horizontal = Math.Sqrt((fx * fx) + (fz * fz));
+        var x = Math.Atan2(-fy, horizontal);
+        var y = horizontal > 1e-12 ? Math.Atan2(fx, fz) : Math.Atan2(-rz, rx);
+
+        // Take the yaw, then the pitch off the right direction; what is left is the roll about +Z.
+        double sy = Math.Sin(y), cy = Math.Cos(y), sx = Math.Sin(x), cx = Math.Cos(x);
+        var ax = (rx * cy) - (rz * sy);
+        var az = (rx * sy) + (rz * cy);
+        var by = (ry * cx) + (az * sx);
+        var z = Math.Atan2(by, ax);
+
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(x * toDegrees)), Wrap360((float)(y * toDegrees)), Wrap360((float)(z * toDegrees)));
     }
 
     /// <summary>An angle in degrees wrapped into [0, 360).</summary>
@@ -150,11 +170,24 @@ public static class MathUtil
         return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0 ? -angle : angle;
     }
 
-    /// <summary>The angle between two rotations in degrees.</summary>
+    /// <summary>The angle between two rotations in degrees, in [0, 180].</summary>
+    /// <remarks>
+    /// From the rotation that turns one into the other, as 2·atan2(|sin|, |cos|) in double: exact
+    /// for small angles too, where the acos of a dot product rounds everything under ~0.2° to 0.
+    /// Neither rotation needs to be normalised.
+    /// </remarks>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
+        double ax = a.X, ay = a.Y, az = a.Z, aw = a.W;
+        double bx = b.X, by = b.Y, bz = b.Z, bw = b.W;
+
+        // conjugate(a) × b
+        var w = (aw * bw) + (ax * bx) + (ay * by) + (az * bz);
+        var vx = (aw * bx) - (bw * ax) - ((ay * bz) - (az * by));
+        var vy = (aw * by) - (bw * ay) - ((az * bx) - (ax * bz));
+        var vz = (aw * bz) - (bw * az) - ((ax * by) - (ay * bx));
+        var sin = Math.Sqrt((vx * vx) + (vy * vy) + (vz * vz));
+        return (float)(2.0 * Math.Atan2(sin, Math.Abs(w)) * (180.0 / Math.PI));
     }
 
     /// <summary>The shortest difference between two angles in degrees, in [-180, 180].</summary>

@@ -11,10 +11,15 @@ public sealed partial class SettingsStore
 
     private const string TempSuffix = ".tmp";
     private const string CorruptSuffix = ".corrupt-";
+    private const string UnreadableSuffix = ".unreadable-";
 
     // Set when the settings file is damaged but could not be moved aside: the next save then must
     // not turn it into the backup (that would replace the good backup with the damaged file).
     private bool _fileDamagedInPlace;
+
+    // Set when the settings file could not be read at load: it is not known to be damaged, so it
+    // is neither set aside nor rotated into the backup; the next successful save keeps it aside.
+    private bool _fileUnreadable;
 
     /// <summary>Path of the backup file, or null for a memory-only store.</summary>
     public string? BackupPath => FilePath is null ? null : FilePath + BackupSuffix;
@@ -23,11 +28,16 @@ public sealed partial class SettingsStore
     /// <remarks>
     /// <para>Memory-only stores keep their values. A missing file (and no backup) is a fresh install:
     /// the store starts empty without a warning.</para>
-    /// <para>A file that cannot be read, is not valid JSON, is of an unknown version or fails its
-    /// checksum (a torn write or an edit) is renamed to <c>settings.json.corrupt-N</c> (never
-    /// deleted) with a warning, and the backup is loaded instead; the store is then dirty so the
-    /// next save writes a good file again. If the backup is damaged too it is set aside the same
+    /// <para>A file that was read and is wrong — not valid JSON, of an unknown version, failing its
+    /// checksum (a torn write or an edit) — is damaged: it is renamed to <c>settings.json.corrupt-N</c>
+    /// (never deleted) with a warning, and the backup is loaded instead; the store is then dirty so
+    /// the next save writes a good file again. If the backup is damaged too it is set aside the same
     /// way, and the store starts empty with a warning.</para>
+    /// <para>A file that cannot be read (an I/O error, a permission) or that is not a regular file
+    /// (a folder, a FIFO) is not damage: it is left where it is with a warning, the backup is
+    /// loaded if it can be, and the file is not written over until a save succeeds; that save keeps
+    /// it as <c>settings.json.unreadable-N</c> and never turns it into the backup. Nothing here
+    /// opens a path in a way that can wait on a FIFO.</para>
     /// </remarks>
     public void Load()
     {
@@ -40,37 +50,45 @@ public sealed partial class SettingsStore
         _typeWarned.Clear();
         IsDirty = false;
         _fileDamagedInPlace = false;
+        _fileUnreadable = false;
 
         var path = FilePath;
         var backup = path + BackupSuffix;
-        if (File.Exists(path))
+        var restoredIsDirty = true;
+        switch (TryLoadFrom(path, out var problem))
         {
-            if (TryLoadFrom(path, out var problem))
-            {
+            case FileRead.Loaded:
                 return;
-            }
+            case FileRead.Damaged:
+                _fileDamagedInPlace = !SetAside(path, problem);
+                break;
+            case FileRead.Unreadable:
+                _fileUnreadable = true;
+                restoredIsDirty = false;
+                _log.Warning($"Settings: \"{path}\" cannot be read ({problem}); it is left as it is and not written over until a save succeeds.");
+                break;
+            default:
+                if (_disk.EntryAt(backup) == DiskEntry.Missing)
+                {
+                    return;
+                }
 
-            _fileDamagedInPlace = !SetAside(path, problem);
-        }
-        else if (!File.Exists(backup))
-        {
-            return;
-        }
-        else
-        {
-            _log.Warning($"Settings: \"{path}\" is missing; restoring its backup \"{backup}\".");
+                _log.Warning($"Settings: \"{path}\" is missing; restoring its backup \"{backup}\".");
+                break;
         }
 
-        if (File.Exists(backup))
+        switch (TryLoadFrom(backup, out problem))
         {
-            if (TryLoadFrom(backup, out var problem))
-            {
-                IsDirty = true;
+            case FileRead.Loaded:
+                IsDirty = restoredIsDirty;
                 _log.Info($"Settings: loaded the backup \"{backup}\".");
                 return;
-            }
-
-            SetAside(backup, problem);
+            case FileRead.Damaged:
+                SetAside(backup, problem);
+                break;
+            case FileRead.Unreadable:
+                _log.Warning($"Settings: the backup \"{backup}\" cannot be read ({problem}); it is left as it is.");
+                break;
         }
 
         _log.Warning($"Settings: no readable settings in \"{path}\" or its backup; starting with empty settings.");
@@ -78,10 +96,13 @@ public sealed partial class SettingsStore
 
     /// <summary>Writes every value to the file; false (with a logged warning) when that failed.</summary>
     /// <remarks>
-    /// The file is written to <c>settings.json.tmp</c> in the same folder and flushed to disk, then
-    /// renamed over the settings file while the previous file becomes <c>settings.json.bak</c>; a
-    /// crash at any point leaves a complete file or a complete backup. On failure the values stay
-    /// in memory and the store stays dirty. A memory-only store just clears <see cref="IsDirty"/>.
+    /// The file is written to a new <c>settings.json.tmp</c> in the same folder and synced to disk
+    /// (an fsync error fails the save), then renamed over the settings file while the previous file
+    /// becomes <c>settings.json.bak</c>; a crash at any point leaves a complete file or a complete
+    /// backup. A folder or FIFO in the way of the temporary file is stepped around with another
+    /// name; one at the backup path means the save keeps no backup (with a warning); a folder at
+    /// the settings path fails the save. On failure the values stay in memory and the store stays
+    /// dirty. A memory-only store just clears <see cref="IsDirty"/>.
     /// </remarks>
     public bool Save()
     {
@@ -92,7 +113,8 @@ public sealed partial class SettingsStore
         }
 
         var path = FilePath;
-        var temp = path + TempSuffix;
+        var backup = path + BackupSuffix;
+        string? temp = null;
         try
         {
             var bytes = SettingsFile.Serialize(_values);
@@ -102,29 +124,51 @@ public sealed partial class SettingsStore
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var current = _disk.EntryAt(path);
+            if (current == DiskEntry.Directory)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                throw new IO.NotARegularFileException("a folder stands at the settings path");
             }
 
-            if (File.Exists(path) && !_fileDamagedInPlace)
+            temp = FreeTempPath(path);
+            using (var stream = _disk.CreateNew(temp))
             {
-                File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
+                stream.Write(bytes);
+                _disk.Sync(stream);
+            }
+
+            var backupEntry = _disk.EntryAt(backup);
+            if (current == DiskEntry.File && !_fileDamagedInPlace && !_fileUnreadable && backupEntry is DiskEntry.Missing or DiskEntry.File)
+            {
+                File.Replace(temp, path, backup, ignoreMetadataErrors: true);
             }
             else
             {
+                if (current != DiskEntry.Missing && (_fileUnreadable || current == DiskEntry.Special))
+                {
+                    KeepUnreadable(path);
+                }
+                else if (current == DiskEntry.File && !_fileDamagedInPlace)
+                {
+                    _log.Warning($"Settings: {Describe(backupEntry)} stands at the backup path \"{backup}\"; saved without keeping a backup.");
+                }
+
                 File.Move(temp, path, overwrite: true);
             }
 
             _fileDamagedInPlace = false;
+            _fileUnreadable = false;
             IsDirty = false;
             return true;
         }
         catch (Exception exception)
         {
             _log.Warning($"Settings: could not save \"{path}\" ({exception.Message}); the settings stay in memory.");
-            TryDelete(temp);
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
+
             return false;
         }
     }
@@ -163,22 +207,33 @@ public sealed partial class SettingsStore
         return Path.Combine(AppContext.BaseDirectory, folder);
     }
 
-    private bool TryLoadFrom(string path, out string problem)
+    private FileRead TryLoadFrom(string path, out string problem)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = _disk.ReadAll(path);
+        }
+        catch (FileNotFoundException)
+        {
+            problem = string.Empty;
+            return FileRead.Missing;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            problem = string.Empty;
+            return FileRead.Missing;
         }
         catch (Exception exception)
         {
-            problem = "it could not be read: " + exception.Message;
-            return false;
+            // Nothing was read, so nothing is known to be wrong with the content.
+            problem = exception.Message;
+            return FileRead.Unreadable;
         }
 
         if (!SettingsFile.TryParse(bytes, out var values, out problem))
         {
-            return false;
+            return FileRead.Damaged;
         }
 
         foreach (var (key, value) in values)
@@ -186,8 +241,60 @@ public sealed partial class SettingsStore
             _values[key] = value;
         }
 
-        return true;
+        return FileRead.Loaded;
     }
+
+    // The temporary file's name: the usual one, or the next free one when a folder or FIFO is in its way.
+    private string FreeTempPath(string path)
+    {
+        for (var n = 1; n <= 8; n++)
+        {
+            var temp = n == 1 ? path + TempSuffix : path + TempSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            switch (_disk.EntryAt(temp))
+            {
+                case DiskEntry.Missing:
+                    return temp;
+                case DiskEntry.File:
+                    // Left by a save that was cut short.
+                    TryDelete(temp);
+                    if (_disk.EntryAt(temp) == DiskEntry.Missing)
+                    {
+                        return temp;
+                    }
+
+                    break;
+                case var blocked:
+                    _log.Warning($"Settings: {Describe(blocked)} stands at the temporary path \"{temp}\"; writing beside it.");
+                    break;
+            }
+        }
+
+        throw new IOException("no free name for the temporary file");
+    }
+
+    // The first successful save after a file could not be read keeps that file under another name.
+    private void KeepUnreadable(string path)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = path + UnreadableSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_disk.EntryAt(aside) != DiskEntry.Missing)
+            {
+                continue;
+            }
+
+            File.Move(path, aside);
+            _log.Info($"Settings: kept the unreadable \"{path}\" as \"{aside}\".");
+            return;
+        }
+    }
+
+    private static string Describe(DiskEntry entry) => entry switch
+    {
+        DiskEntry.Directory => "a folder",
+        DiskEntry.Special => "a FIFO or device",
+        _ => "a file",
+    };
 
     /// <summary>Renames a damaged file to the first free <c>.corrupt-N</c> name; false when that failed.</summary>
     private bool SetAside(string path, string problem)
@@ -197,7 +304,7 @@ public sealed partial class SettingsStore
             for (var n = 1; ; n++)
             {
                 var aside = path + CorruptSuffix + n;
-                if (File.Exists(aside) || Directory.Exists(aside))
+                if (_disk.EntryAt(aside) != DiskEntry.Missing)
                 {
                     continue;
                 }
@@ -224,5 +331,13 @@ public sealed partial class SettingsStore
         {
             // Best effort: a stale temporary file is overwritten by the next save.
         }
+    }
+
+    private enum FileRead
+    {
+        Missing,
+        Loaded,
+        Damaged,
+        Unreadable,
     }
 }

@@ -18,15 +18,22 @@ public sealed partial class SettingsStore
     private readonly Log _log;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
+    private readonly SettingsDisk _disk;
 
     /// <summary>Makes a store backed by <paramref name="filePath"/> (null: memory only) and loads the file.</summary>
     /// <param name="log">Where warnings about the file and about reads of the wrong type go.</param>
     /// <param name="filePath">The settings file, usually <see cref="DefaultFilePath"/>; null keeps everything in memory.</param>
     /// <param name="load">False starts empty as on a fresh install, without reading the file; the next save replaces it (the old file becomes the backup).</param>
     public SettingsStore(Log log, string? filePath, bool load = true)
+        : this(log, filePath, load, SettingsDisk.Real)
+    {
+    }
+
+    internal SettingsStore(Log log, string? filePath, bool load, SettingsDisk disk)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _disk = disk;
         FilePath = filePath;
         if (load)
         {
@@ -36,6 +43,9 @@ public sealed partial class SettingsStore
 
     /// <summary>The settings file, or null for a memory-only store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Every key held now, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>True when values changed since the last load or successful save.</summary>
     public bool IsDirty { get; private set; }

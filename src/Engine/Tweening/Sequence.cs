@@ -32,14 +32,14 @@ public readonly struct Sequence
     public Sequence Join(Tween tween) => Add(tween, Live?.LastAddedStart ?? 0f);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds of the sequence.</summary>
-    public Sequence Insert(float time, Tween tween) => Add(tween, Math.Max(0f, time));
+    public Sequence Insert(float time, Tween tween) => Add(tween, TweenRunner.Sanitize(time));
 
     /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        if (Live is { } c && seconds > 0f)
+        if (Live is { } c)
         {
-            c.SequenceEnd += seconds;
+            c.SequenceEnd += TweenRunner.Sanitize(seconds);
         }
 
         return this;
@@ -53,7 +53,7 @@ public readonly struct Sequence
     {
         if (Live is { } c)
         {
-            time = Math.Max(0f, time);
+            time = TweenRunner.Sanitize(time);
             c.Items.Add(new SequenceItem { Start = time, Callback = callback });
             c.SequenceEnd = MathF.Max(c.SequenceEnd, time);
         }

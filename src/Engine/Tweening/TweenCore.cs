@@ -79,6 +79,10 @@ internal sealed partial class TweenCore
     public bool Relative;
     public bool FromSet;
 
+    // Set from the moment the tween starts to complete until it is killed, so a Complete() or
+    // Kill(true) from its own OnUpdate or OnComplete does not start the completion over again.
+    public bool Completing;
+
     public object? Subject;
     public object? Key;
     public Transform? Transform;
@@ -173,6 +177,7 @@ internal sealed partial class TweenCore
         CompletedInParent = false;
         Relative = false;
         FromSet = false;
+        Completing = false;
         Subject = null;
         Key = null;
         Transform = null;
@@ -219,11 +224,12 @@ internal sealed partial class TweenCore
     /// <summary>Jumps to the end (the end of the current loop for endless loops), completes and kills.</summary>
     public void Complete()
     {
-        if (!EnsureStarted())
+        if (Completing || !EnsureStarted())
         {
             return;
         }
 
+        Completing = true;
         if (Loops < 0)
         {
             var p = MathF.Max(0f, Elapsed - Delay);
@@ -243,6 +249,7 @@ internal sealed partial class TweenCore
 
     private void Finish()
     {
+        Completing = true;
         Runner.Invoke(OnComplete, this);
         if (Alive)
         {

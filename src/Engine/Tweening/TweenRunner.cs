@@ -157,7 +157,8 @@ public sealed class TweenRunner
     public Tween DelayedCall(float delay, Action callback, bool unscaled = false)
     {
         var t = Make(TweenKind.Callback, null, null, null, default, 0f);
-        t.Core!.Delay = Sanitize(delay);
+        // An infinite delay is a call that never comes, which is well defined; only NaN and negatives are invalid.
+        t.Core!.Delay = float.IsNaN(delay) || delay < 0f ? 0f : delay;
         t.Core.OnComplete = callback;
         t.Core.Unscaled = unscaled;
         return t;
@@ -361,6 +362,12 @@ public sealed class TweenRunner
     /// <summary>Completes (when asked) and kills a top-level tween on a caller's request.</summary>
     internal void Stop(TweenCore c, bool complete)
     {
+        if (complete && c.Completing)
+        {
+            // Asked again from its own callbacks: the completion already under way ends it.
+            return;
+        }
+
         if (c.IsAnyLinkDead())
         {
             KillCore(c, runOnKill: false);
@@ -410,7 +417,9 @@ public sealed class TweenRunner
 
     private static Component? OwnerOf(TweenCore c) => c.LinkComponent ?? c.Subject as Component;
 
-    private static float Sanitize(float seconds) => float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
+    /// <summary>A duration or sequence position in seconds: NaN, negative and infinite values are invalid and read as 0.</summary>
+    /// <remarks>An infinite duration would make every position a division of infinities (NaN written forever).</remarks>
+    internal static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     private static Tween WithFrom(Tween t, Vector4 from)
     {

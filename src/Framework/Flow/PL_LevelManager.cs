@@ -19,6 +19,14 @@ public class PL_LevelManager : Component
     /// <summary>The settings key of the level index to play.</summary>
     public const string currentLevelKey = "pl_current_level";
 
+    /// <summary>The highest level index the manager plays or stores.</summary>
+    /// <remarks>
+    /// Far beyond any real play-through (a level a minute for two years), and far enough below
+    /// <see cref="int.MaxValue"/> that "the next level" can always be counted. Indices above the last
+    /// level play the loop, so a run that reaches this index goes on at the loop level it stands for.
+    /// </remarks>
+    public const int MaxLevelIndex = 1_000_000;
+
     /// <summary>The level list in use.</summary>
     public PL_LevelsSettings settings = new();
 
@@ -73,13 +81,26 @@ public class PL_LevelManager : Component
     public void Initialize()
     {
         var store = Runtime.Settings;
+        var first = settings.startWithTutorialLevel ? 0 : 1;
         if (store.HasKey(currentLevelKey))
         {
-            SetIndex(store.GetInt(currentLevelKey, settings.startWithTutorialLevel ? 0 : 1));
+            var stored = store.GetInt(currentLevelKey, first);
+            if (IsPlayable(stored))
+            {
+                SetIndex(stored);
+            }
+            else
+            {
+                // A damaged or hand-edited value: play the level it can stand for and store that instead.
+                var index = stored < 0 ? first : LoopEquivalent(stored);
+                Runtime.Log.Warning($"PL: Level Manager: the stored level index {stored} is out of range (0 to {MaxLevelIndex}); playing index {index}.");
+                SetIndex(index);
+                store.SetInt(currentLevelKey, index);
+            }
         }
         else
         {
-            SetIndex(settings.startWithTutorialLevel ? 0 : 1);
+            SetIndex(first);
             store.SetInt(currentLevelKey, CurrentIndex);
         }
 
@@ -87,10 +108,17 @@ public class PL_LevelManager : Component
     }
 
     /// <summary>Loads the level <paramref name="index"/> and stores it as the one to play, written to storage at once; ignored while a load runs.</summary>
+    /// <remarks>An index outside 0 to <see cref="MaxLevelIndex"/> is refused with a warning and not stored.</remarks>
     public void LoadLevel(int index)
     {
         if (state == 1)
         {
+            return;
+        }
+
+        if (!IsPlayable(index))
+        {
+            Runtime.Log.Warning($"PL: Level Manager: level index {index} is out of range (0 to {MaxLevelIndex}); the request is ignored.");
             return;
         }
 
@@ -101,25 +129,58 @@ public class PL_LevelManager : Component
     }
 
     /// <summary>Loads the level after the current one.</summary>
-    public void LoadNextLevel() => LoadLevel(CurrentIndex + 1);
+    public void LoadNextLevel() => LoadLevel(NextIndex());
 
     /// <summary>Reloads the current level.</summary>
     public void LoadCurrentLevel() => LoadLevel(CurrentIndex);
 
     /// <summary>Loads the level before the current one.</summary>
-    public void LoadPreviousLevel() => LoadLevel(CurrentIndex - 1);
+    public void LoadPreviousLevel() => LoadLevel(CurrentIndex > 0 ? CurrentIndex - 1 : -1);
 
     /// <summary>Loads <see cref="requestLevel"/>.</summary>
     public void LoadRequestedLevel() => LoadLevel(requestLevel);
 
     /// <summary>Stores current index + 1 as the level to play; the current level and the scene stay as they are.</summary>
-    public void UnlockNextLevel() => Runtime.Settings.SetInt(currentLevelKey, CurrentIndex + 1);
+    public void UnlockNextLevel() => Runtime.Settings.SetInt(currentLevelKey, NextIndex());
 
     /// <summary>Replaces the level list; takes effect at the next load.</summary>
     public void ChangeLevelSettings(PL_LevelsSettings newSettings) => settings = newSettings ?? settings;
 
     /// <inheritdoc />
     protected override void OnDestroy() => Runtime.Settings.Save();
+
+    private static bool IsPlayable(int index) => index is >= 0 and <= MaxLevelIndex;
+
+    // The index after the current one; at the top of the range the loop goes on from the level that index stands for.
+    private int NextIndex()
+    {
+        var current = CurrentIndex;
+        if (current < 0)
+        {
+            return settings.startWithTutorialLevel ? 0 : 1;
+        }
+
+        return current < MaxLevelIndex ? current + 1 : LoopEquivalent((long)current + 1);
+    }
+
+    // The index in 1..LevelCount that plays the same level as an index beyond the list (1 when there are no levels).
+    private int LoopEquivalent(long index)
+    {
+        var count = settings.LevelCount;
+        if (count < 1)
+        {
+            return 1;
+        }
+
+        if (index <= count)
+        {
+            return (int)index;
+        }
+
+        var from = Math.Min(Math.Max(settings.loopFromLevel, 1) - 1, count - 1);
+        var span = count - from;
+        return from + (int)((index - 1 - from) % span) + 1;
+    }
 
     private void SetIndex(int index)
     {

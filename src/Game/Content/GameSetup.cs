@@ -33,14 +33,14 @@ public static class GameSetup
     /// <c>runtime.Services</c> as <see cref="GameAssets"/>.
     /// </summary>
     /// <exception cref="LevelCatalogException">A level file is missing or faulty.</exception>
-    /// <exception cref="ArgumentOutOfRangeException"><see cref="GameOptions.StartLevel"/> is negative.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><see cref="GameOptions.StartLevel"/> is outside 0 to <see cref="PL_LevelManager.MaxLevelIndex"/>.</exception>
     public static GameAssets Configure(Runtime runtime, GameOptions options, LevelCatalog? catalog = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        if (options.StartLevel is < 0)
+        if (options.StartLevel is < 0 or > PL_LevelManager.MaxLevelIndex)
         {
-            throw new ArgumentOutOfRangeException(nameof(options), options.StartLevel, "the starting level index must be 0 or more");
+            throw new ArgumentOutOfRangeException(nameof(options), options.StartLevel, $"the starting level index must be 0 to {PL_LevelManager.MaxLevelIndex}");
         }
 
         catalog ??= LoadLevels(options);

@@ -172,11 +172,12 @@ public sealed class SettingsFileTests : IDisposable
 
         var store = new SettingsStore(_log, path);
         store.SetInt("Coins", 9);
+        var warningsAtLoad = _log.WarningCount;
 
         Assert.False(store.Save());
         Assert.True(store.IsDirty);
         Assert.Equal(9, store.GetInt("Coins"));
-        Assert.Equal(1, _log.WarningCount);
+        Assert.Equal(1, _log.WarningCount - warningsAtLoad);
         Assert.True(_lines.Contains(path));
         Assert.False(File.Exists(path + ".tmp"));
     }

@@ -124,6 +124,66 @@ public class LevelManagerTests
         Assert.Equal("Level 3", rig.LevelManager.currentLevel!.Name);
     }
 
+    [Theory]
+    [InlineData(-1, 1, "Level 1")]
+    [InlineData(int.MinValue, 1, "Level 1")]
+    [InlineData(int.MaxValue, 1, "Level 1")]
+    [InlineData(PL_LevelManager.MaxLevelIndex + 1, 2, "Level 2")]
+    public void OutOfRangeStoredIndexIsBroughtBackWithAWarning(int stored, int index, string level)
+    {
+        var rig = new FlowRig();
+        rig.Runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, stored);
+        rig.Host.Step();
+
+        Assert.Equal(index, rig.LevelIndex.Value);
+        Assert.Equal(index, rig.StoredIndex);
+        Assert.Equal(level, rig.LevelManager.currentLevel!.Name);
+        Assert.Contains(rig.Lines, l => l.Contains($"stored level index {stored} is out of range", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(PL_LevelManager.MaxLevelIndex + 1)]
+    [InlineData(int.MaxValue)]
+    public void OutOfRangeRequestIsRefusedAndNotStored(int index)
+    {
+        var rig = new FlowRig().ToIdle();
+        rig.LevelManager.LoadLevel(index);
+
+        Assert.False(rig.LevelManager.IsLoading);
+        Assert.Equal(1, rig.StoredIndex);
+        Assert.Equal(1, rig.LevelIndex.Value);
+        Assert.Contains(rig.Lines, l => l.Contains($"level index {index} is out of range", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NextLevelAtTheTopOfTheRangeGoesOnInTheLoop()
+    {
+        var rig = new FlowRig();
+        rig.Runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, PL_LevelManager.MaxLevelIndex);
+        rig.ToIdle();
+        Assert.Equal(PL_LevelManager.MaxLevelIndex, rig.LevelIndex.Value);
+
+        // 1,000,001 stands for level 2 of three looping from the first.
+        rig.LevelManager.UnlockNextLevel();
+        Assert.Equal(2, rig.StoredIndex);
+        rig.LevelManager.LoadNextLevel();
+        Assert.True(rig.Host.StepUntil(() => !rig.LevelManager.IsLoading, 500));
+        Assert.Equal(2, rig.LevelIndex.Value);
+        Assert.Equal("Level 2", rig.LevelManager.currentLevel!.Name);
+    }
+
+    [Fact]
+    public void PreviousLevelBeforeTheFirstIsRefused()
+    {
+        var rig = new FlowRig(tutorial: true).ToIdle();
+        Assert.Equal(0, rig.LevelIndex.Value);
+        rig.LevelManager.LoadPreviousLevel();
+        Assert.Equal(0, rig.StoredIndex);
+        Assert.False(rig.LevelManager.IsLoading);
+    }
+
     [Fact]
     public void WinThenRestartRestoresTheStoredIndex()
     {

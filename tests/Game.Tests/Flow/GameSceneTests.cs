@@ -125,7 +125,7 @@ public class GameSceneTests
 
             var runtime = new Runtime();
             var e = Assert.Throws<LevelCatalogException>(() => GameSetup.Configure(runtime, new GameOptions { LevelsFolder = dir }));
-            Assert.Contains($"{dir}/level-02.json: $.floors[1].price: expected a whole number ≥ 0, got \"abc\"", e.Message, StringComparison.Ordinal);
+            Assert.Contains($"{dir}/level-02.json: $.floors[1].price: expected a whole number from 0 to 1000000, got \"abc\"", e.Message, StringComparison.Ordinal);
             Assert.Null(runtime.ActiveScene);
             Assert.Null(runtime.Services.Get<GameAssets>());
         }

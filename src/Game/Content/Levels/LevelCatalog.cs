@@ -1,3 +1,6 @@
+using System.Text;
+using LootReach.Engine.IO;
+
 namespace LootReach.Game.Content.Levels;
 
 /// <summary>The level list and every level file it names, read from one folder and validated.</summary>
@@ -40,7 +43,7 @@ public sealed class LevelCatalog
         LevelListFile list;
         try
         {
-            list = LevelFileReader.ReadList(listName, ReadText(folder, ListFileName, listName));
+            list = LevelFileReader.ReadList(listName, ReadText(folder, ListFileName, listName, () => new LevelFileException(listName, "$", "file not found")));
         }
         catch (LevelFileException e)
         {
@@ -48,23 +51,41 @@ public sealed class LevelCatalog
         }
 
         var levels = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
-        var files = list.LevelPacks.SelectMany(p => p.Levels).ToList();
+
+        // Each file with the entry of the list that names it first, so a missing or unsafe name is
+        // reported where it is written.
+        var entries = new List<(string File, string Entry)>();
         if (list.TutorialLevel is { } tutorial)
         {
-            files.Insert(0, tutorial);
+            entries.Add((tutorial, "$.tutorialLevel"));
         }
 
-        foreach (var file in files.Distinct())
+        for (var p = 0; p < list.LevelPacks.Count; p++)
         {
+            for (var l = 0; l < list.LevelPacks[p].Levels.Count; l++)
+            {
+                entries.Add((list.LevelPacks[p].Levels[l], $"$.levelPacks[{p}].levels[{l}]"));
+            }
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (file, entry) in entries)
+        {
+            if (!seen.Add(file))
+            {
+                continue;
+            }
+
             var shown = $"{displayFolder}/{file}";
             try
             {
-                if (file.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(file) || file.Contains('/') || file.Contains('\\'))
+                if (file.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(file) || file.Contains('/') || file.Contains('\\') || file.Contains('\0'))
                 {
-                    throw new LevelFileException(listName, "$", $"level file \"{file}\" must be a plain file name inside the folder");
+                    throw new LevelFileException(listName, entry, $"level file \"{file}\" must be a plain file name inside the folder");
                 }
 
-                levels[file] = LevelFileReader.ReadLevel(shown, ReadText(folder, file, shown), knownTemplates);
+                var text = ReadText(folder, file, shown, () => new LevelFileException(listName, entry, $"names \"{file}\", which is not in {displayFolder}/"));
+                levels[file] = LevelFileReader.ReadLevel(shown, text, knownTemplates);
             }
             catch (LevelFileException e)
             {
@@ -81,15 +102,31 @@ public sealed class LevelCatalog
         return new LevelCatalog(list, levels);
     }
 
-    private static string ReadText(string folder, string file, string shown)
+    // Reads a file without waiting on a FIFO and without taking in more than the size limit.
+    private static string ReadText(string folder, string file, string shown, Func<LevelFileException> missing)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(Path.Combine(folder, file));
+            bytes = RegularFile.ReadAll(Path.Combine(folder, file), LevelLimits.MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw missing();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFileException(shown, "$", e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : $"cannot be read ({e.Message})");
+            var why = e is NotARegularFileException ? e.Message.Replace(" bytes", $" bytes ({LevelLimits.MaxFileBytes / 1024} KiB)", StringComparison.Ordinal) : e.Message;
+            throw new LevelFileException(shown, "$", $"cannot be read ({why})");
+        }
+
+        try
+        {
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new LevelFileException(shown, "$", "not valid UTF-8 text");
         }
     }
 

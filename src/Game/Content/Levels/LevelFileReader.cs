@@ -6,7 +6,6 @@ namespace LootReach.Game.Content.Levels;
 /// </summary>
 public static class LevelFileReader
 {
-
     /// <summary>Reads <c>levels.json</c> text.</summary>
     public static LevelListFile ReadList(string fileName, string json)
     {
@@ -15,7 +14,7 @@ public static class LevelFileReader
         {
             var packs = root.Array("levelPacks", p => new LevelPackSpec(
                 p.String("name"),
-                p.Array("levels", l => l.AsString(), minCount: 1)), minCount: 1);
+                p.Array("levels", l => l.AsString(), minCount: 1, maxCount: LevelLimits.MaxLevelsPerPack)), minCount: 1, maxCount: LevelLimits.MaxPacks);
             var tutorial = root.String("tutorialLevel", null);
             var startWithTutorial = root.Bool("startWithTutorialLevel", false);
             if (startWithTutorial && tutorial is null)
@@ -23,7 +22,9 @@ public static class LevelFileReader
                 throw new LevelFileException(fileName, "$.tutorialLevel", "missing, but startWithTutorialLevel is true");
             }
 
-            return new LevelListFile(startWithTutorial, tutorial, packs, root.Int("loopFromLevel", 1, 1, int.MaxValue));
+            var list = new LevelListFile(startWithTutorial, tutorial, packs, root.Int("loopFromLevel", 1, 1, int.MaxValue));
+            root.RefuseUnreadFields();
+            return list;
         }
     }
 
@@ -34,14 +35,14 @@ public static class LevelFileReader
         using (doc)
         {
             var building = root.Object("building");
-            var floors = root.Array("floors", f => ReadFloor(f, knownTemplates), minCount: 1);
+            var floors = root.Array("floors", f => ReadFloor(f, knownTemplates), minCount: 1, maxCount: LevelLimits.MaxFloors);
             if (!floors[0].Open)
             {
                 throw new LevelFileException(fileName, "$.floors[0].open", "expected true: the ground floor starts open");
             }
 
             var van = root.Object("van");
-            return new LevelFile
+            var level = new LevelFile
             {
                 FileName = fileName,
                 Name = root.String("name"),
@@ -61,38 +62,95 @@ public static class LevelFileReader
                     p.Choice("kind", "fuel", "power") == "fuel" ? PickUpKind.Fuel : PickUpKind.Power,
                     ReadFloorIndex(p, floors.Count),
                     p.Vector3("offset", default),
-                    p.Float("amount", 0.1f, 10_000f))),
-                Keys = Unique(root, "keys", root.OptionalArray("keys", k => new KeySpec(k.String("name"), ReadFloorIndex(k, floors.Count), k.Vector3("offset", default))), k => k.Name),
+                    p.Float("amount", 0.1f, 10_000f)), LevelLimits.MaxPickUps),
+                Keys = Unique(root, "keys", root.OptionalArray("keys", k => new KeySpec(k.String("name"), ReadFloorIndex(k, floors.Count), k.Vector3("offset", default)), LevelLimits.MaxKeys), k => k.Name),
                 Doors = Unique(root, "doors", root.OptionalArray("doors", d => new DoorSpec(
                     d.String("name"),
                     ReadFloorIndex(d, floors.Count),
                     d.Vector3("offset", default),
-                    d.Int("treasureCount", 0, 0, 200),
-                    d.Has("treasureTemplates") ? d.Array("treasureTemplates", t => ReadTemplate(t, knownTemplates), minCount: 1) : ["gold"])), d => d.Name),
+                    ReadCount(d, "treasureCount", 0, LevelLimits.MaxTreasurePerDoor, "pieces of treasure; the limit behind one door is"),
+                    d.Has("treasureTemplates") ? d.Array("treasureTemplates", t => ReadTemplate(t, knownTemplates), minCount: 1) : ["gold"]), LevelLimits.MaxDoors), d => d.Name),
                 Furniture = root.OptionalArray("furniture", f => new FurnitureSpec(
                     ReadFloorIndex(f, floors.Count),
                     f.Vector3("offset", default),
-                    f.Int("drawers", 2, 1, 4))),
+                    f.Int("drawers", 2, 1, 4)), LevelLimits.MaxFurniture),
             };
+
+            var perFloor = new long[level.Floors.Count];
+            for (var f = 0; f < level.Floors.Count; f++)
+            {
+                foreach (var spawner in level.Floors[f].Spawners)
+                {
+                    perFloor[f] += spawner.Count;
+                }
+            }
+
+            foreach (var door in level.Doors)
+            {
+                perFloor[door.Floor] += door.TreasureCount;
+            }
+
+            var loot = 0L;
+            for (var f = 0; f < perFloor.Length; f++)
+            {
+                if (perFloor[f] > LevelLimits.MaxLootPerFloor)
+                {
+                    throw new LevelFileException(fileName, $"$.floors[{f}]", $"{perFloor[f]} pieces of loot on this floor (spawners and treasure behind its doors); the limit of a floor is {LevelLimits.MaxLootPerFloor}");
+                }
+
+                loot += perFloor[f];
+            }
+
+            if (loot > LevelLimits.MaxLootPerLevel)
+            {
+                throw new LevelFileException(fileName, "$", $"{loot} pieces of loot in all (spawners and treasure); the limit of a level is {LevelLimits.MaxLootPerLevel}");
+            }
+
+            root.RefuseUnreadFields();
+            return level;
         }
     }
 
     private static FloorSpec ReadFloor(JsonNode f, IReadOnlyCollection<string> knownTemplates) => new(
-        f.Int("price", 0, 0, int.MaxValue),
+        f.Int("price", 0, 0, LevelLimits.MaxPrice),
         f.Bool("open", false),
-        f.OptionalArray("spawners", s => ReadSpawner(s, knownTemplates)));
+        f.OptionalArray("spawners", s => ReadSpawner(s, knownTemplates), LevelLimits.MaxSpawnersPerFloor));
+
+    // A count with its limit named when it is exceeded: "10000 pieces of loot; the limit of one spawner is 200".
+    private static int ReadCount(JsonNode node, string name, int? fallback, int limit, string limitText)
+    {
+        var count = fallback is { } f ? node.Int(name, f, 0, int.MaxValue) : node.Int(name, 0, int.MaxValue);
+        if (count > limit)
+        {
+            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"{count} {limitText} {limit}");
+        }
+
+        return count;
+    }
 
     private static SpawnerSpec ReadSpawner(JsonNode s, IReadOnlyCollection<string> knownTemplates)
     {
         var layout = s.Choice("layout", "cloud", "box") == "box" ? SpawnerLayout.Box : SpawnerLayout.Cloud;
         var templates = s.Array("templates", t => ReadTemplate(t, knownTemplates), minCount: 1);
         var cube = layout == SpawnerLayout.Box ? ReadPositiveSize(s, "cubeDimension") : s.Vector3("cubeDimension", default);
+        if (layout == SpawnerLayout.Cloud && (cube.X < 0 || cube.Y < 0 || cube.Z < 0 || cube.X > LevelLimits.MaxSize || cube.Y > LevelLimits.MaxSize || cube.Z > LevelLimits.MaxSize))
+        {
+            throw new LevelFileException(s.File, $"{s.Path}.cubeDimension", $"expected a size with every part from 0 to {LevelLimits.MaxSize}, got [{cube.X}, {cube.Y}, {cube.Z}]");
+        }
+        var count = ReadCount(s, "count", null, LevelLimits.MaxLootPerSpawner, "pieces of loot; the limit of one spawner is");
+        var radius = s.Float("radius", 0f, 0f, 100f);
+        if (layout == SpawnerLayout.Cloud && count > LevelLimits.MaxTightCloud && radius < LevelLimits.MinCloudRadius(count))
+        {
+            var least = LevelLimits.MinCloudRadius(count).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            throw new LevelFileException(s.File, $"{s.Path}.radius", $"a cloud of {count} pieces needs a radius of at least {least} ({LevelLimits.CloudRadiusPerCubeRoot} × ∛count), got {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+
         return new SpawnerSpec(
             layout,
-            s.Int("count", 0, 10_000),
+            count,
             templates,
             s.Vector3("offset", default),
-            s.Float("radius", 0f, 0f, 100f),
+            radius,
             s.Float("space", 0f, 0f, 10f),
             cube)
         {
@@ -170,9 +228,9 @@ public static class LevelFileReader
     private static System.Numerics.Vector3 ReadPositiveSize(JsonNode node, string name)
     {
         var v = node.Vector3(name);
-        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0)
+        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0 || v.X > LevelLimits.MaxSize || v.Y > LevelLimits.MaxSize || v.Z > LevelLimits.MaxSize)
         {
-            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected a size with every part > 0, got [{v.X}, {v.Y}, {v.Z}]");
+            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected a size with every part above 0 and at most {LevelLimits.MaxSize}, got [{v.X}, {v.Y}, {v.Z}]");
         }
 
         return v;
