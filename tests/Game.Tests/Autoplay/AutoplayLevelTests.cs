@@ -27,7 +27,7 @@ public class AutoplayLevelTests
     public void TheBotWinsLevelOneWithinTwoMinutesOfGameTime()
     {
         var (runtime, host, _, _) = Start();
-        host.Step(7200);
+        Assert.True(host.StepUntil(() => HeistReport.Read(runtime).LevelsWon >= 1, 7200));
 
         var report = HeistReport.Read(runtime);
         Assert.True(report.LevelsWon >= 1, $"report {report}");

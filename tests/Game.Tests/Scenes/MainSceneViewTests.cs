@@ -162,7 +162,9 @@ public class MainSceneViewTests
 
         runtime.Input.SetPointer(true, new Vector2(270, 600));
         host.Step();
-        host.StepSeconds(0.5f);
+
+        // The arm is built once the van has parked.
+        host.StepSeconds(1.5f);
         var tips = new List<GameObject>();
         runtime.FindAllWithTag("Tip", tips);
         Assert.Single(tips);

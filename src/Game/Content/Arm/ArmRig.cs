@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
 using LootReach.Game.Kinematics;
@@ -7,14 +8,17 @@ using LootReach.Game.Kinematics;
 namespace LootReach.Game.Content.Arm;
 
 /// <summary>
-/// The arm's scene bindings: builds the chain and the IK bones when play starts, lets the visible
-/// tip follow the tip bone, and (until the vacuum does it) switches the vacuum flag with the pointer.
+/// The arm's scene bindings: builds the chain and the IK bones when its build event is raised,
+/// lets the visible tip follow the tip bone, keeps what is still inside the van undrawn while the
+/// arm comes out, and (until the vacuum does it) switches the vacuum flag with the pointer.
 /// </summary>
 public sealed class ArmRig : Component
 {
+    private readonly List<Renderer> _renderers = [];
     private Action? _onGameplayStarted;
     private Action? _onArmInitiated;
     private bool _pointerHeld;
+    private bool _masked;
 
     /// <summary>The physical chain.</summary>
     public ArmPhysicsManager Physics { get; private set; } = null!;
@@ -34,8 +38,14 @@ public sealed class ArmRig : Component
     /// <summary>The shared values the arm uses.</summary>
     public ArmVariables Variables { get; private set; } = null!;
 
-    /// <summary>The gameplay-start notification; the arm is built when it is raised. May be unset.</summary>
+    /// <summary>The arm is built when this is raised (play starts, or the van has parked). May be unset.</summary>
     public SharedEvent? gameplayStarted;
+
+    /// <summary>
+    /// Height of the van's roof above the hatch point, or null for an arm with no van: while the arm
+    /// is laid out and rising, its parts below the roof are not drawn.
+    /// </summary>
+    public float? hatchRoof;
 
     /// <summary>
     /// While true (until the vacuum owns the flag and the tip sensor reports collects), the vacuum
@@ -103,6 +113,51 @@ public sealed class ArmRig : Component
         {
             Solver?.onArmInitiated?.Unregister(_onArmInitiated);
         }
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        MaskInsideVan();
+        Variables.Integrity.Measure(Physics);
+    }
+
+    // Parts of the arm under the roof are inside the van until the arm is out (and before it is built): not drawn.
+    private void MaskInsideVan()
+    {
+        var coming = Physics.Phase is ArmPhase.None or ArmPhase.Holding or ArmPhase.Rising;
+        if (hatchRoof is not { } roof || !Physics.hatchPoint.Exists() || (!coming && !_masked))
+        {
+            return;
+        }
+
+        var line = Physics.hatchPoint.Position.Y + roof;
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers);
+        // The nozzle shows whole or not at all, and only once it follows the tip bone.
+        var tip = VisibleTip.Transform;
+        var tipShown = VisibleTip.boneRef.Exists() && tip.Position.Y > line;
+        foreach (var r in _renderers)
+        {
+            var shown = Under(r.Transform, tip) ? tipShown : r.Transform.Position.Y > line;
+            r.Enabled = !coming || (Physics.Phase != ArmPhase.None && shown);
+        }
+
+        _renderers.Clear();
+        _masked = coming;
+    }
+
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <inheritdoc />

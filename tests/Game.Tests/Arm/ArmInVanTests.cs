@@ -1,0 +1,198 @@
+using System.Numerics;
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Engine.Physics;
+using LootReach.Engine.Rendering;
+using LootReach.Game.Arm;
+using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.Heist;
+using LootReach.Game.Content.Scenes;
+using LootReach.Game.Level;
+using Pelmora.Flow;
+using Xunit.Abstractions;
+
+namespace LootReach.Game.Tests.Arm;
+
+/// <summary>The arm of the real game scene, played through the input path: it comes out of the parked van and holds together.</summary>
+public class ArmInVanTests(ITestOutputHelper output)
+{
+    private const float FrameSeconds = 0.0166667f;
+    private static readonly Vector2 Centre = new(270, 480);
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < 15; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    private static (Runtime Runtime, HeadlessHost Host, LootReach.Game.Content.GameAssets Assets) Start(int level)
+    {
+        var runtime = new Runtime(1);
+        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = level });
+        var host = new HeadlessHost(runtime, FrameSeconds);
+        return (runtime, host, assets);
+    }
+
+    private static void Tap(Runtime runtime, HeadlessHost host)
+    {
+        runtime.Input.SetPointer(true, Centre);
+        host.Step(2);
+        runtime.Input.SetPointer(false, Centre);
+        host.Step();
+    }
+
+    // Drags the pointer along direction (screen pixels a frame) for some frames; the finger stays down.
+    private static void Drag(Runtime runtime, HeadlessHost host, ref Vector2 at, Vector2 direction, int frames, Action? everyFrame = null)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            at += direction * 3f;
+            runtime.Input.SetPointer(true, at);
+            host.Step();
+            everyFrame?.Invoke();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void UnderALongDragTheChainStaysClosedAndTheBaseStaysInItsHatch(int level)
+    {
+        var (runtime, host, assets) = Start(level);
+        host.Step(60);
+        Tap(runtime, host);
+        var rig = runtime.FindObjectOfType<ArmRig>()!;
+        Assert.True(host.StepUntil(() => rig.Physics.Phase == ArmPhase.Working, 600), "the arm never came out");
+
+        var arm = rig.Physics;
+        var baseBody = arm.baseJoint!.GetComponent<Rigidbody>()!;
+        var maxGap = 0f;
+        var maxDrift = 0f;
+        void Measure()
+        {
+            if (assets.GameState.Value != PL_GameState.Playing)
+            {
+                return;
+            }
+
+            maxGap = MathF.Max(maxGap, arm.MaxJointGap());
+            maxDrift = MathF.Max(maxDrift, Vector3.Distance(baseBody.Position, arm.hatchPoint!.Position));
+        }
+
+        // Down into the floors, across, up to full reach and back, in every direction, for 24 s.
+        Vector2[] moves = [new(0, -1), new(1, 0), new(0, 1), new(-1, 0), new(1, -1), new(-1, 1), new(-1, -1), new(1, 1), new(0, -1), new(0, 1)];
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var m in moves)
+            {
+                var at = Centre;
+                runtime.Input.SetPointer(true, at);
+                host.Step();
+                Drag(runtime, host, ref at, Vector2.Normalize(m), 45, Measure);
+                runtime.Input.SetPointer(false, at);
+                host.Step();
+                Measure();
+            }
+        }
+
+        output.WriteLine($"level {level}: largest gap {maxGap:0.0000} stick lengths, base drift {maxDrift:0.00000}");
+        Assert.True(maxGap < 0.05f, $"a hinge opened to {maxGap} stick lengths");
+        Assert.True(maxDrift < 0.1f, $"the base left its hatch by {maxDrift}");
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(120)]
+    [InlineData(150)]
+    [InlineData(180)]
+    [InlineData(210)]
+    [InlineData(240)]
+    [InlineData(270)]
+    [InlineData(300)]
+    public void WheneverTheFirstTapComesTheArmFollowsTheDragInEveryDirection(int tapFrame)
+    {
+        var (runtime, host, _) = Start(1);
+        host.Step(tapFrame);
+        Tap(runtime, host);
+
+        // Park (1 s), hold (1 s), rise (2 s).
+        host.StepSeconds(4.5f);
+        var rig = runtime.FindObjectOfType<ArmRig>()!;
+        Assert.Equal(ArmPhase.Working, rig.Physics.Phase);
+
+        Vector2[] moves = [new(0, -1), new(1, 0), new(0, 1), new(-1, 0)];
+        foreach (var m in moves)
+        {
+            var at = Centre;
+            runtime.Input.SetPointer(true, at);
+            host.Step();
+            var before = rig.TipPosition!.Value;
+            Drag(runtime, host, ref at, m, 40);
+            var moved = rig.TipPosition!.Value - before;
+            runtime.Input.SetPointer(false, at);
+            host.Step(5);
+            output.WriteLine($"tap {tapFrame}, drag {m}: tip moved {moved}");
+            Assert.True(Vector2.Dot(new Vector2(moved.X, moved.Y), m) > 0.5f, $"drag {m} moved the tip by {moved}");
+        }
+
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheArmComesOutOfTheOpenedDoorAfterTheVanHasParkedAndRisesClosed()
+    {
+        var (runtime, host, _) = Start(1);
+        var parkedAt = -1;
+        var parked = new Action(() => parkedAt = runtime.Time.FrameCount);
+        HeistVariables.For(runtime).OnVanReachedPark.Register(parked);
+        host.Step(60);
+        Tap(runtime, host);
+        var rig = runtime.FindObjectOfType<ArmRig>()!;
+        var van = runtime.FindObjectOfType<VanManager>()!;
+        var roof = rig.Physics.hatchPoint!.Position.Y + HeistContent.HatchDepth;
+        var renderers = new List<Renderer>();
+        int? firstSeen = null;
+        var lastHead = float.NegativeInfinity;
+        var maxGap = 0f;
+        for (var f = 0; f < 400 && rig.Physics.Phase != ArmPhase.Working; f++)
+        {
+            host.Step();
+            renderers.Clear();
+            rig.GameObject.GetComponentsInChildren(renderers);
+            var seen = false;
+            foreach (var r in renderers)
+            {
+                seen |= r.IsActiveAndEnabled && r.Transform.Position.Y > roof;
+            }
+
+            if (seen && firstSeen is null)
+            {
+                firstSeen = runtime.Time.FrameCount;
+                Assert.True(parkedAt > 0, $"the arm showed before the van parked: {string.Join(", ", renderers.Where(r => r.IsActiveAndEnabled && r.Transform.Position.Y > roof).Select(r => r.GameObject.Path + " " + r.Transform.Position.Y + " " + r.GetType().Name))}");
+                Assert.True(van.anim!.GetBool(VanManager.UpperDoor), "the arm showed through the closed door");
+            }
+
+            if (rig.Physics.Phase != ArmPhase.None)
+            {
+                var head = rig.Physics.headBody!.Position.Y;
+                Assert.True(head >= lastHead - 1e-4f, $"the head sank from {lastHead} to {head}");
+                lastHead = head;
+                maxGap = MathF.Max(maxGap, rig.Physics.MaxJointGap());
+            }
+        }
+
+        Assert.Equal(ArmPhase.Working, rig.Physics.Phase);
+        Assert.NotNull(firstSeen);
+
+        // Out after the hold, over the rise.
+        Assert.True(firstSeen - parkedAt >= (int)(1f / FrameSeconds), $"seen {firstSeen - parkedAt} frames after the park");
+        Assert.True(maxGap < 0.05f, $"a hinge opened to {maxGap} stick lengths while the arm rose");
+        Assert.True(lastHead - roof > 4f, $"the head rose only to {lastHead - roof} above the roof");
+        Assert.True(Vector3.Distance(rig.Physics.baseJoint!.Transform.Position, rig.Physics.hatchPoint.Position) < 0.01f);
+        HeistVariables.For(runtime).OnVanReachedPark.Unregister(parked);
+    }
+}
