@@ -72,9 +72,12 @@ public class ArmInVanTests(ITestOutputHelper output)
         var baseBody = arm.baseJoint!.GetComponent<Rigidbody>()!;
         var maxGap = 0f;
         var maxDrift = 0f;
+        var ended = false;
         void Measure()
         {
-            if (assets.GameState.Value != PL_GameState.Playing)
+            // Once the level ends (won by the drag's collects) the fold lets the arm go; the next level has an arm of its own.
+            ended |= assets.GameState.Value != PL_GameState.Playing;
+            if (ended)
             {
                 return;
             }
@@ -105,38 +108,46 @@ public class ArmInVanTests(ITestOutputHelper output)
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
+    public static TheoryData<int> ArrivalFrames()
+    {
+        // From the level's first frames through the van's drive-in and park to an arm long out.
+        var data = new TheoryData<int>();
+        for (var f = 120; f <= 300; f += 10)
+        {
+            data.Add(f);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(120)]
-    [InlineData(150)]
-    [InlineData(180)]
-    [InlineData(210)]
-    [InlineData(240)]
-    [InlineData(270)]
-    [InlineData(300)]
+    [MemberData(nameof(ArrivalFrames))]
     public void WheneverTheFirstTapComesTheArmFollowsTheDragInEveryDirection(int tapFrame)
     {
         var (runtime, host, _) = Start(1);
         host.Step(tapFrame);
         Tap(runtime, host);
 
-        // Park (1 s), hold (1 s), rise (2 s).
-        host.StepSeconds(4.5f);
+        // Park (1 s), hold (1 s), rise (2 s), and a little more.
+        host.Step(330);
         var rig = runtime.FindObjectOfType<ArmRig>()!;
         Assert.Equal(ArmPhase.Working, rig.Physics.Phase);
 
         Vector2[] moves = [new(0, -1), new(1, 0), new(0, 1), new(-1, 0)];
         foreach (var m in moves)
         {
-            var at = Centre;
+            var at = new Vector2(270, 660);
             runtime.Input.SetPointer(true, at);
             host.Step();
             var before = rig.TipPosition!.Value;
-            Drag(runtime, host, ref at, m, 40);
+            Drag(runtime, host, ref at, m, 60);
             var moved = rig.TipPosition!.Value - before;
             runtime.Input.SetPointer(false, at);
             host.Step(5);
             output.WriteLine($"tap {tapFrame}, drag {m}: tip moved {moved}");
-            Assert.True(Vector2.Dot(new Vector2(moved.X, moved.Y), m) > 0.5f, $"drag {m} moved the tip by {moved}");
+            // Down from the raised arm there is room for metres; sideways and back up at least some.
+            var least = m.Y < 0f ? 2f : 0.5f;
+            Assert.True(Vector2.Dot(new Vector2(moved.X, moved.Y), m) > least, $"drag {m} moved the tip by {moved}");
         }
 
         Assert.Equal(0, runtime.ExceptionCount);
