@@ -308,6 +308,46 @@ public sealed partial class ArmPhysicsManager : Component
         }
     }
 
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // The level's end folds the arm by letting the base go: from then on nobody steers, and the
+        // sticks are carried (kinematic) along the bone chain so they neither drag nor tear.
+        if (Phase == ArmPhase.Working && baseJoint.Exists() && baseJoint.GameObject.GetComponent<Rigidbody>() is { IsKinematic: false })
+        {
+            Phase = ArmPhase.Folding;
+            HoldSteering(true);
+            foreach (var piece in _currentSticks)
+            {
+                if (piece.Exists() && piece.GameObject.GetComponent<Rigidbody>() is { } body)
+                {
+                    body.IsKinematic = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// While folding, puts piece <paramref name="index"/> (0 at the base) at <paramref name="position"/>
+    /// with its length along <paramref name="towardsHead"/>, at once (its colliders are off while the arm folds).
+    /// </summary>
+    public void CarryPiece(int index, Vector3 position, Vector3 towardsHead)
+    {
+        if (Phase != ArmPhase.Folding || (uint)index >= (uint)_currentSticks.Count || towardsHead.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        var body = _currentSticks[index].GameObject.GetComponent<Rigidbody>();
+        if (body is null)
+        {
+            return;
+        }
+
+        var d = Vector3.Normalize(towardsHead);
+        body.Transform.SetPositionAndRotation(position, MathUtil.AngleAxis(MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI), Vector3.UnitZ));
+    }
+
     // While the arm is laid out and rising the head is carried, not steered.
     private void HoldSteering(bool hold)
     {
@@ -369,4 +409,7 @@ public enum ArmPhase
 
     /// <summary>Out: base held at its hatch, sticks on their hinges, head steered.</summary>
     Working,
+
+    /// <summary>Pulled back in at the level's end: the base let go, the sticks carried along the bones.</summary>
+    Folding,
 }

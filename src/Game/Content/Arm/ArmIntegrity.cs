@@ -21,21 +21,21 @@ public sealed class ArmIntegrity
     public int Frames { get; private set; }
 
     /// <summary>
-    /// Measures <paramref name="arm"/> now, from the frame its chain is laid out to the frame the
-    /// level's end folds it (the fold lets the base go): its hinges, and its base once it works.
+    /// Measures <paramref name="arm"/> now, from the frame its chain is laid out until it is put
+    /// away: its hinges always, its base while it works (the level's end lets it go on purpose).
     /// </summary>
     public void Measure(ArmPhysicsManager arm)
     {
         ArgumentNullException.ThrowIfNull(arm);
-        var baseBody = arm.baseJoint.Exists() ? arm.baseJoint.GameObject.GetComponent<Rigidbody>() : null;
-        if (arm.Phase == ArmPhase.None || baseBody is not { IsKinematic: true })
+        if (arm.Phase == ArmPhase.None)
         {
             return;
         }
 
         Frames++;
         MaxGap = MathF.Max(MaxGap, arm.MaxJointGap());
-        if (arm.Phase == ArmPhase.Working && arm.hatchPoint.Exists())
+        var baseBody = arm.baseJoint.Exists() ? arm.baseJoint.GameObject.GetComponent<Rigidbody>() : null;
+        if (arm.Phase == ArmPhase.Working && arm.hatchPoint.Exists() && baseBody is not null)
         {
             MaxBaseDrift = MathF.Max(MaxBaseDrift, System.Numerics.Vector3.Distance(baseBody.Transform.Position, arm.hatchPoint.Position));
         }

@@ -118,8 +118,41 @@ public sealed class ArmRig : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        CarryAlongBones();
         MaskInsideVan();
         Variables.Integrity.Measure(Physics);
+    }
+
+    // While the arm folds, its sticks lie on the IK bones (which reach from the base to the head with
+    // the sticks' lengths), so the chain stays closed whatever moves the head and the base.
+    private void CarryAlongBones()
+    {
+        var bones = Solver.bones;
+        var pieces = Physics._currentSticks.Count;
+        if (Physics.Phase != ArmPhase.Folding || !Solver.IsStarted || bones.Count != pieces)
+        {
+            return;
+        }
+
+        // The fold's tweens move the head after the per-frame solve.
+        Solver.SolveIfTargetMoved();
+        for (var i = 0; i < pieces; i++)
+        {
+            var bone = bones[pieces - 1 - i].bone;
+            if (bone.Exists())
+            {
+                Physics.CarryPiece(i, bone.Position, -bone.Up);
+            }
+        }
+
+        // The head stays on the chain's end: where the fold put it when the bones reach it, else as near as they do.
+        var end = Solver.endPointOfLastBone;
+        var head = Physics.headBody;
+        if (end.Exists() && head.Exists())
+        {
+            head.Position = end.Position;
+            head.Velocity = Vector3.Zero;
+        }
     }
 
     // Parts of the arm under the roof are inside the van until the arm is out (and before it is built): not drawn.
