@@ -60,7 +60,7 @@ public class ArmInVanTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void UnderALongDragTheChainStaysClosedAndTheBaseStaysInItsHatch(int level)
+    public void UnderALongDragTheChainStaysClosedOutOfTheVanAndTheBaseStaysInItsHatch(int level)
     {
         var (runtime, host, assets) = Start(level);
         host.Step(60);
@@ -72,6 +72,30 @@ public class ArmInVanTests(ITestOutputHelper output)
         var baseBody = arm.baseJoint!.GetComponent<Rigidbody>()!;
         var maxGap = 0f;
         var maxDrift = 0f;
+        var maxInVan = 0f;
+        var lowest = float.PositiveInfinity;
+        var van = runtime.FindObjectOfType<VanManager>()!.Transform;
+        var body = new List<BoxCollider>();
+        foreach (var name in (string[])["RearBody", "FrontBody", "CabinBody"])
+        {
+            body.Add(van.Find(name)!.GameObject.GetComponent<BoxCollider>()!);
+        }
+
+        // How deep a point lies inside the van's solid body (0 outside).
+        float Depth(Vector3 point)
+        {
+            var deepest = 0f;
+            foreach (var box in body)
+            {
+                var local = box.Transform.InverseTransformPoint(point);
+                var half = box.Size * 0.5f;
+                var depth = MathF.Min(half.X - MathF.Abs(local.X), half.Y - MathF.Abs(local.Y));
+                deepest = MathF.Max(deepest, depth);
+            }
+
+            return deepest;
+        }
+
         var ended = false;
         void Measure()
         {
@@ -84,27 +108,43 @@ public class ArmInVanTests(ITestOutputHelper output)
 
             maxGap = MathF.Max(maxGap, arm.MaxJointGap());
             maxDrift = MathF.Max(maxDrift, Vector3.Distance(baseBody.Position, arm.hatchPoint!.Position));
+            foreach (var piece in arm._currentSticks)
+            {
+                var middle = piece.Transform.TransformPoint(new Vector3(0f, arm.armSize * 0.5f, 0f));
+                maxInVan = MathF.Max(maxInVan, Depth(middle));
+                lowest = MathF.Min(lowest, middle.Y);
+            }
+
+            maxInVan = MathF.Max(maxInVan, Depth(arm.headBody!.Position));
         }
 
-        // Down into the floors, across, up to full reach and back, in every direction, for 24 s.
-        Vector2[] moves = [new(0, -1), new(1, 0), new(0, 1), new(-1, 0), new(1, -1), new(-1, 1), new(-1, -1), new(1, 1), new(0, -1), new(0, 1)];
+        // All the way down, along the floors and over the van, back up to full reach, in every direction: 45 s.
+        (Vector2 Direction, int Frames)[] moves =
+        [
+            (new(0, -1), 120), (new(1, 0), 60), (new(-1, 0), 120), (new(1, 0), 60), (new(1, -1), 60), (new(0, 1), 90),
+            (new(-1, -1), 90), (new(-1, 0), 45), (new(1, 0), 90), (new(0, 1), 120), (new(-1, 1), 45), (new(1, -1), 45),
+        ];
         for (var round = 0; round < 3; round++)
         {
-            foreach (var m in moves)
+            foreach (var (m, frames) in moves)
             {
                 var at = Centre;
                 runtime.Input.SetPointer(true, at);
                 host.Step();
-                Drag(runtime, host, ref at, Vector2.Normalize(m), 45, Measure);
+                Drag(runtime, host, ref at, Vector2.Normalize(m) * (90f / frames), frames, Measure);
                 runtime.Input.SetPointer(false, at);
                 host.Step();
                 Measure();
             }
         }
 
-        output.WriteLine($"level {level}: largest gap {maxGap:0.0000} stick lengths, base drift {maxDrift:0.00000}");
+        output.WriteLine($"level {level}: largest gap {maxGap:0.0000} stick lengths, base drift {maxDrift:0.00000}, deepest in the van {maxInVan:0.000}, lowest stick {lowest:0.00}");
         Assert.True(maxGap < 0.05f, $"a hinge opened to {maxGap} stick lengths");
         Assert.True(maxDrift < 0.1f, $"the base left its hatch by {maxDrift}");
+
+        // A stick's middle never sinks into the van's body (its own half-width and a little contact slop aside) nor under the street.
+        Assert.True(maxInVan < 0.1f, $"a stick went {maxInVan} into the van");
+        Assert.True(lowest > 0f, $"a stick went down to {lowest}");
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
