@@ -20,7 +20,7 @@ namespace LootReach.Game;
 /// <param name="Exceptions">Exceptions caught by the frame loop.</param>
 /// <param name="Warnings">Warning lines logged.</param>
 /// <param name="Tip">World position of the object tagged "Tip" now, or null when there is none.</param>
-/// <param name="TipStart">Where that object was when play of the current level started, or null before (or without an arm).</param>
+/// <param name="TipStart">Where that object was when the current level's arm had come out and could be steered, or null before (or without an arm).</param>
 /// <param name="ArmMaxGap">Largest gap seen between neighbouring stick ends of the arm over the run, in stick lengths.</param>
 /// <param name="ArmBaseDrift">Largest distance of the working arm's base from its hatch point over the run, world units.</param>
 public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null, float ArmMaxGap = 0f, float ArmBaseDrift = 0f)

@@ -162,8 +162,9 @@ public class ArmChainTests(ITestOutputHelper output)
         Assert.Null(arm.TipStart);
 
         gameplayStarted.Raise();
-        Assert.NotNull(arm.TipStart);
+        Assert.Null(arm.TipStart);
         host.StepSeconds(3.5f);
+        Assert.NotNull(arm.TipStart);
         Assert.True(arm.Solver.IsStarted);
         Assert.Equal(6, arm.Solver.bones.Count);
 

@@ -53,7 +53,7 @@ public sealed class ArmRig : Component
     /// </summary>
     public bool pressSetsVacuum = true;
 
-    /// <summary>Where the object tagged "Tip" was when play of this arm started, or null before.</summary>
+    /// <summary>Where the object tagged "Tip" was when this arm had come out and could be steered, or null before.</summary>
     public Vector3? TipStart { get; private set; }
 
     /// <summary>Where the object tagged "Tip" is now, or null when there is none.</summary>
@@ -67,7 +67,9 @@ public sealed class ArmRig : Component
         Generator.bonesNumber ??= new FloatVariable("bonesNumber");
         Generator.bonesNumber.Value = sticks + 1;
         Generator.CreateArm();
-        TipStart = TipPosition;
+
+        // Where the tip starts is read once the arm is out (until then it is inside the van).
+        TipStart = null;
     }
 
     /// <summary>Sets the links of a rig added to a live object, re-registering its handlers.</summary>
@@ -118,6 +120,11 @@ public sealed class ArmRig : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        if (TipStart is null && Physics.Phase == ArmPhase.Working)
+        {
+            TipStart = TipPosition;
+        }
+
         CarryAlongBones();
         MaskInsideVan();
         Variables.Integrity.Measure(Physics);
