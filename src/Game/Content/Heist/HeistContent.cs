@@ -144,10 +144,17 @@ public static class HeistContent
         return van;
     }
 
-    // The van's body is solid for the arm (and the loot), with a slot in the roof over the hatch
-    // the arm comes out of.
+    /// <summary>Layer of the van's solid body: only the arm meets it (loot passes, as it did before the van had a body).</summary>
+    public const int VanBodyLayer = 11;
+
+    // The van's body is solid for the arm, with a slot in the roof over the hatch the arm comes out of.
     private static void AddVanBody(Runtime runtime, Transform van)
     {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            runtime.Physics.IgnoreLayerCollision(VanBodyLayer, layer, ignore: layer != ArmTemplates.ArmLayer);
+        }
+
         var size = VehicleContent.BodySize;
         const float bodyX = -0.3f;
         var bottom = 0.4f;
@@ -161,6 +168,7 @@ public static class HeistContent
     private static void Solid(Runtime runtime, Transform parent, string name, float x0, float x1, float y0, float y1, float depth)
     {
         var obj = runtime.CreateObject(name, parent);
+        obj.Layer = VanBodyLayer;
         obj.Transform.LocalPosition = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f);
         obj.AddComponent(new BoxCollider { Size = new Vector3(x1 - x0, y1 - y0, depth) });
     }
