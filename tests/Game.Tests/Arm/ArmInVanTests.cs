@@ -194,6 +194,24 @@ public class ArmInVanTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AFirstPressHeldUntilTheArmIsOutSteersIt()
+    {
+        var (runtime, host, _) = Start(1);
+        host.Step(150);
+        var at = new Vector2(270, 660);
+        runtime.Input.SetPointer(true, at);
+        host.Step(330);
+        var rig = runtime.FindObjectOfType<ArmRig>()!;
+        Assert.Equal(ArmPhase.Working, rig.Physics.Phase);
+
+        var before = rig.TipPosition!.Value;
+        Drag(runtime, host, ref at, new Vector2(0, -1), 60);
+        var moved = rig.TipPosition!.Value - before;
+        Assert.True(moved.Y < -2f, $"the held finger's drag moved the tip by {moved}");
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void TheArmComesOutOfTheOpenedDoorAfterTheVanHasParkedAndRisesClosed()
     {
         var (runtime, host, _) = Start(1);
