@@ -124,6 +124,8 @@ public sealed class GameHost(DesktopOptions options)
             report["warnings"] = log.WarningCount;
             report["tip"] = Point(game.Tip);
             report["tipStart"] = Point(game.TipStart);
+            report["armMaxGap"] = Math.Round(game.ArmMaxGap, 5);
+            report["armBaseDrift"] = Math.Round(game.ArmBaseDrift, 5);
             report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UI.UiScene.PanelsOpenedOf(runtime));
             var heist = Game.Content.Heist.HeistReport.Read(runtime);
             report["coins"] = heist.Coins;

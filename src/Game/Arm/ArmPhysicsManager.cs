@@ -11,9 +11,16 @@ namespace LootReach.Game.Arm;
 /// body, built from the stick count, and the pump wave that runs along it on every collect.
 /// </summary>
 /// <remarks>
-/// After <see cref="Init"/> the chain is laid out straight and held still for 1 s (base kinematic);
-/// then the base is released and the head rises to <see cref="headPosition"/>'s height over 2 s
-/// while the sticks follow through their joints.
+/// <para>After <see cref="Init"/> the chain is laid out and held still for 1 s; then it rises over
+/// 2 s as one piece (every body moved by the same eased height, so no hinge is pulled open) until
+/// the base stands on <see cref="hatchPoint"/> (or, without one, the head at
+/// <see cref="headPosition"/>'s height). From then on the base is held there (kinematic) for the
+/// whole attempt: it is the arm's anchor, and a base free to slide would be dragged off its hatch
+/// by the chain. The sticks go dynamic and the head's steering is switched on.</para>
+/// <para>The chain is laid out in a slight arc leaning towards +X (the building side), its head
+/// <see cref="HeadLean"/> units off the base's vertical: a perfectly straight chain pushed along
+/// its own line has no bending lever, and a solver keeps it straight and stuck however it is
+/// pushed.</para>
 /// </remarks>
 public sealed partial class ArmPhysicsManager : Component
 {
@@ -22,6 +29,12 @@ public sealed partial class ArmPhysicsManager : Component
 
     // Share of the chain's full length the head may be steered away from the base.
     private const float ReachShare = 0.97f;
+
+    /// <summary>How far the laid-out chain's head stands off the base's vertical, world units (the arc's lean).</summary>
+    public const float HeadLean = 0.35f;
+
+    private readonly List<Rigidbody> _riseBodies = [];
+    private Action? _onRisen;
 
     /// <summary>Template of one stick: hinge joint, rigid body, box collider, <see cref="ArmStickManager"/>, <see cref="PumpActivation"/>.</summary>
     public Template? stickTemplate;
@@ -44,8 +57,17 @@ public sealed partial class ArmPhysicsManager : Component
     /// <summary>Template of the last joint piece of the chain (a hinge joint and a rigid body).</summary>
     public Template? tipManager;
 
-    /// <summary>Its world height is the height the head rises to after building.</summary>
+    /// <summary>Its world height is the height the head rises to after building (used when <see cref="hatchPoint"/> is unset).</summary>
     public Transform? headPosition;
+
+    /// <summary>
+    /// Where the base stands while the arm works (the van's hatch): the rise ends with the base there.
+    /// May be unset (a free-standing arm rises by <see cref="headPosition"/>).
+    /// </summary>
+    public Transform? hatchPoint;
+
+    /// <summary>Where the arm is in its life: laid out and held, rising, or out and working.</summary>
+    public ArmPhase Phase { get; private set; }
 
     /// <summary>
     /// Told the base joint's world position once the chain is built (the van keeps it as the place
@@ -70,7 +92,8 @@ public sealed partial class ArmPhysicsManager : Component
         SetConfigurations();
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
-        onBaseJointPlaced.Invoke(baseJoint!.Transform.Position);
+        // The van folds the base back to where it works (the hatch), not to where it was laid out.
+        onBaseJointPlaced.Invoke(hatchPoint.Exists() ? hatchPoint.Position : baseJoint!.Transform.Position);
     }
 
     /// <summary>
@@ -130,26 +153,49 @@ public sealed partial class ArmPhysicsManager : Component
         return float.IsFinite(value) ? Math.Clamp((int)value, 0, 1000) : 0;
     }
 
-    /// <summary>Lays out <paramref name="amount"/> sticks and a head-end piece straight up to one stick length below the head.</summary>
+    /// <summary>
+    /// Lays out <paramref name="amount"/> sticks and a head-end piece upwards, in the slight arc of
+    /// <see cref="HeadLean"/>, so that the head ends where it stands now in height; the base moves
+    /// below the chain and the head onto its end. Every piece is held (kinematic) until the rise ends.
+    /// </summary>
     private void AddSticks(int amount)
     {
         var baseBody = baseJoint!.GameObject.GetComponent<Rigidbody>()!;
         baseBody.IsKinematic = true;
         var p = baseJoint.Transform.Position;
         var h = headBody!.Position.Y;
-        var a = h - (armSize * (amount + 1));
-        baseJoint.Transform.Position = new Vector3(p.X, a, p.Z);
-        for (var i = 0; i <= amount; i++)
+        var pieces = amount + 1;
+
+        // Piece i turns i × step from vertical (towards +X), so the head's offset is HeadLean.
+        var turns = pieces * (pieces - 1) * 0.5f;
+        var step = turns > 0f ? HeadLean / (armSize * turns) : 0f;
+        var height = 0f;
+        for (var i = 0; i < pieces; i++)
+        {
+            height += armSize * MathF.Cos(step * i);
+        }
+
+        var at = new Vector3(p.X, h - height, p.Z);
+        baseJoint.Transform.Position = at;
+        for (var i = 0; i < pieces; i++)
         {
             var piece = i < amount ? InstantiateArmStick() : InstantiateTip();
-            piece.Transform.Position = new Vector3(p.X, a + (armSize * i), p.Z);
+            var angle = step * i;
+            piece.Transform.SetPositionAndRotation(at, MathUtil.AngleAxis(-angle * (180f / MathF.PI), Vector3.UnitZ));
+            piece.GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
             if (_currentSticks.Count > 0)
             {
                 _currentSticks[^1].ConnectedBody = piece.GameObject.GetComponent<Rigidbody>();
             }
 
             _currentSticks.Add(piece);
+            at += new Vector3(armSize * MathF.Sin(angle), armSize * MathF.Cos(angle), 0f);
         }
+
+        var head = headBody;
+        head.KillTweens();
+        head.IsKinematic = true;
+        head.Position = at;
     }
 
     /// <summary>Takes <paramref name="amount"/> pieces off the base end of the chain and destroys them.</summary>
@@ -195,24 +241,10 @@ public sealed partial class ArmPhysicsManager : Component
         baseJoint.ConnectedBody = _currentSticks[0].GameObject.GetComponent<Rigidbody>();
         _currentSticks[^1].ConnectedBody = headBody;
         ConfigureReach();
+        HoldSteering(true);
+        Phase = ArmPhase.Holding;
         CancelInvoke(nameof(ENableJoint));
         Invoke(nameof(ENableJoint), HoldSeconds);
-    }
-
-    // Releases the base and raises the head to its working height.
-    private void ENableJoint()
-    {
-        if (!baseJoint.Exists() || !headBody.Exists())
-        {
-            return;
-        }
-
-        baseJoint.GameObject.GetComponent<Rigidbody>()!.IsKinematic = false;
-        if (headPosition.Exists())
-        {
-            headBody.KillTweens();
-            headBody.TweenMoveY(headPosition.Position.Y, RiseSeconds);
-        }
     }
 
     // The head may not be steered further from the base than the chain reaches.

@@ -49,6 +49,16 @@ public sealed class VacuumMechanic : Component
     /// <summary>True while this vacuum is on (also when <see cref="isVacuuming"/> is not set).</summary>
     public bool IsOn { get; private set; }
 
+    // The vacuum is fitted when the arm is built, after the van has parked: a finger that pressed
+    // before and is still down switches it on, as a press would.
+    protected override void Start()
+    {
+        if (Runtime.Input.GetPointer())
+        {
+            Switch(true);
+        }
+    }
+
     protected override void Update()
     {
         var input = Runtime.Input;

@@ -20,8 +20,10 @@ namespace LootReach.Game;
 /// <param name="Exceptions">Exceptions caught by the frame loop.</param>
 /// <param name="Warnings">Warning lines logged.</param>
 /// <param name="Tip">World position of the object tagged "Tip" now, or null when there is none.</param>
-/// <param name="TipStart">Where that object was when play of the current level started, or null before (or without an arm).</param>
-public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null)
+/// <param name="TipStart">Where that object was when the current level's arm had come out and could be steered, or null before (or without an arm).</param>
+/// <param name="ArmMaxGap">Largest gap seen between neighbouring stick ends of the arm over the run, in stick lengths.</param>
+/// <param name="ArmBaseDrift">Largest distance of the working arm's base from its hatch point over the run, world units.</param>
+public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null, float ArmMaxGap = 0f, float ArmBaseDrift = 0f)
 {
     /// <summary>Reads the report of <paramref name="runtime"/> now.</summary>
     public static GameReport Read(Runtime runtime)
@@ -37,7 +39,9 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             runtime.ExceptionCount,
             runtime.Log.WarningCount,
             runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position,
-            runtime.FindObjectOfType<LootReach.Game.Content.Arm.ArmRig>()?.TipStart);
+            runtime.FindObjectOfType<LootReach.Game.Content.Arm.ArmRig>()?.TipStart,
+            assets?.Arm.Integrity.MaxGap ?? 0f,
+            assets?.Arm.Integrity.MaxBaseDrift ?? 0f);
     }
 
     /// <summary>Writes the fields into an object the caller has opened (so a host can add its own).</summary>
@@ -52,6 +56,8 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
         writer.WriteNumber("warnings", Warnings);
         WritePoint(writer, "tip", Tip);
         WritePoint(writer, "tipStart", TipStart);
+        writer.WriteNumber("armMaxGap", Math.Round(ArmMaxGap, 5));
+        writer.WriteNumber("armBaseDrift", Math.Round(ArmBaseDrift, 5));
     }
 
     private static void WritePoint(Utf8JsonWriter writer, string name, Vector3? point)

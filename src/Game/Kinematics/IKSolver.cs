@@ -128,12 +128,17 @@ public sealed partial class IKSolver : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!IsStarted)
-        {
-            return;
-        }
+        SolveIfTargetMoved();
+    }
 
-        if (Vector3.DistanceSquared(Transform.Position, lastTargetPosition) >= SamePositionSqr)
+    /// <summary>
+    /// Solves now if the solver has started and its target moved since the last solve: what the
+    /// per-frame update does, for a caller that moves the target later in the frame and needs the
+    /// bones on it at once.
+    /// </summary>
+    public void SolveIfTargetMoved()
+    {
+        if (IsStarted && Vector3.DistanceSquared(Transform.Position, lastTargetPosition) >= SamePositionSqr)
         {
             Solve();
         }

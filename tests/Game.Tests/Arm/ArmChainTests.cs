@@ -66,28 +66,32 @@ public class ArmChainTests(ITestOutputHelper output)
         Assert.Equal(sticks + 1, rig.Pieces.Count);
         Assert.Equal(sticks, rig.Arm.Physics.CurrentStickCount);
         Assert.Null(rig.Pieces[^1].GameObject.GetComponent<ArmStickManager>());
-        Assert.Equal(head.Y - (L * (sticks + 1)), rig.Base.Transform.Position.Y, 4);
-        for (var i = 0; i <= sticks; i++)
+        // Laid out upwards from the base, one stick length apart, the head at the same height on the end.
+        Assert.Equal(head.Y, rig.Head.Position.Y, 4);
+        Assert.Equal(rig.Base.Transform.Position, rig.Pieces[0].Transform.Position);
+        for (var i = 1; i <= sticks; i++)
         {
-            Assert.Equal(rig.Base.Transform.Position.Y + (L * i), rig.Pieces[i].Transform.Position.Y, 4);
+            Assert.Equal(L, Vector3.Distance(rig.Pieces[i - 1].Transform.Position, rig.Pieces[i].Transform.Position), 4);
         }
 
-        Assert.Equal(head.Y - L, rig.Pieces[^1].Transform.Position.Y, 4);
+        Assert.Equal(L, Vector3.Distance(rig.Pieces[^1].Transform.Position, rig.Head.Position), 4);
+        Assert.True(rig.MaxJointGap() < 1e-4f);
         Assert.Same(rig.Pieces[0].GameObject.GetComponent<Rigidbody>(), rig.Base.ConnectedBody);
         Assert.Same(rig.Head, rig.Pieces[^1].ConnectedBody);
         Assert.Equal(sticks, rig.Arm.Physics.ArmStickManagers.Count);
     }
 
     [Fact]
-    public void ChainIsHeldForASecondThenReleasedWhileTheHeadRises()
+    public void ChainIsHeldForASecondThenRisesAsOnePieceOnItsHeldBase()
     {
         var rig = new Rig(4);
         rig.Arm.Init();
         var baseBody = rig.Base.GameObject.GetComponent<Rigidbody>()!;
         rig.Host.StepSeconds(0.9f);
-        Assert.True(baseBody.IsKinematic);
+        Assert.Equal(ArmPhase.Holding, rig.Arm.Physics.Phase);
         rig.Host.StepSeconds(0.2f);
-        Assert.False(baseBody.IsKinematic);
+        Assert.Equal(ArmPhase.Rising, rig.Arm.Physics.Phase);
+        Assert.True(baseBody.IsKinematic);
 
         rig.Host.StepSeconds(2.2f);
         Assert.Equal(ArmLayout.Default.WorkingHeight, rig.Head.Position.Y, 2);
@@ -158,8 +162,9 @@ public class ArmChainTests(ITestOutputHelper output)
         Assert.Null(arm.TipStart);
 
         gameplayStarted.Raise();
-        Assert.NotNull(arm.TipStart);
+        Assert.Null(arm.TipStart);
         host.StepSeconds(3.5f);
+        Assert.NotNull(arm.TipStart);
         Assert.True(arm.Solver.IsStarted);
         Assert.Equal(6, arm.Solver.bones.Count);
 
@@ -197,12 +202,13 @@ public class ArmChainTests(ITestOutputHelper output)
         Assert.Equal(7, rig.Pieces.Count);
         Assert.Equal(6, rig.Arm.Physics.ArmStickManagers.Count);
         Assert.Equal(7, CountLive<ArmStickManager>(rig) + 1);
-        for (var i = 0; i < rig.Pieces.Count; i++)
+        Assert.True(Vector3.Distance(basePosition, rig.Pieces[0].Transform.Position) < 0.1f);
+        for (var i = 1; i < rig.Pieces.Count; i++)
         {
-            Assert.True(Vector3.Distance(basePosition + new Vector3(0, L * i, 0), rig.Pieces[i].Transform.Position) < 0.02f);
+            Assert.Equal(L, Vector3.Distance(rig.Pieces[i - 1].Transform.Position, rig.Pieces[i].Transform.Position), 3);
         }
 
-        Assert.True(Vector3.Distance(basePosition + new Vector3(0, L * 7, 0), rig.Head.Position) < 0.02f);
+        Assert.True(rig.MaxJointGap() < 0.01f);
         rig.Host.StepSeconds(4f);
         Assert.True(rig.MaxJointGap() < 0.05f * L, $"gap {rig.MaxJointGap()}");
 

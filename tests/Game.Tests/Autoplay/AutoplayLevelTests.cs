@@ -27,7 +27,7 @@ public class AutoplayLevelTests
     public void TheBotWinsLevelOneWithinTwoMinutesOfGameTime()
     {
         var (runtime, host, _, _) = Start();
-        host.Step(7200);
+        Assert.True(host.StepUntil(() => HeistReport.Read(runtime).LevelsWon >= 1, 7200));
 
         var report = HeistReport.Read(runtime);
         Assert.True(report.LevelsWon >= 1, $"report {report}");
@@ -40,9 +40,12 @@ public class AutoplayLevelTests
     [Fact]
     public void TheWinComesFromCollectsPastTheThresholdAndTheLoadedVanDrivesOff()
     {
-        var (runtime, host, assets, _) = Start();
+        var (runtime, host, assets, bot) = Start();
         var rules = HeistVariables.For(runtime).GamePlayData;
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.GameOver, 7200));
+
+        // The bot would press the win panel's button as soon as it is ready, and the next level replaces this van.
+        bot.Detach();
 
         var manager = rules.gameplayManager!;
         Assert.True(manager.totalCurrentCollectables >= manager.totalCollectables * manager.percentageToWin);

@@ -104,12 +104,14 @@ public class MainSceneViewTests
         var (runtime, host, assets) = StartIdle();
         Assert.Null(GameReport.Read(runtime).TipStart);
 
-        // The first press starts play; the arm is built, held, released and raised.
+        // The first press starts play; the van parks, and the arm is built, held and raised out of it.
         runtime.Input.SetPointer(true, new Vector2(270, 600));
         host.Step();
         Assert.Equal(PL_GameState.Playing, assets.GameState.Value);
         runtime.Input.SetPointer(false, new Vector2(270, 600));
         host.StepSeconds(3.5f);
+        Assert.Null(GameReport.Read(runtime).TipStart);
+        host.StepSeconds(1f);
         var start = GameReport.Read(runtime);
         Assert.NotNull(start.Tip);
         Assert.NotNull(start.TipStart);
@@ -167,7 +169,11 @@ public class MainSceneViewTests
 
         runtime.Input.SetPointer(true, new Vector2(270, 600));
         host.Step();
-        host.StepSeconds(0.5f);
+
+        // The arm is built once the van has parked, and out 3 s later.
+        host.StepSeconds(1.5f);
+        Assert.Null(GameReport.Read(runtime).TipStart);
+        host.StepSeconds(3f);
         var tips = new List<GameObject>();
         runtime.FindAllWithTag("Tip", tips);
         Assert.Single(tips);

@@ -26,13 +26,21 @@ public sealed class ArmVariables
 
     /// <summary>Raised when the IK bone list has been built.</summary>
     public SharedEvent OnArmInitiated { get; init; } = new("onArmInitiated");
+
+    /// <summary>How well the arms built with these values held together (the run report shows it).</summary>
+    public ArmIntegrity Integrity { get; } = new();
 }
 
 /// <summary>Where the arm stands in its parent's space.</summary>
 /// <param name="BasePosition">The base joint's starting position (inside the van).</param>
 /// <param name="HeadHeight">Height the head starts at; the chain is laid out straight below it.</param>
-/// <param name="WorkingHeight">Height the head rises to after the chain is released.</param>
-public readonly record struct ArmLayout(Vector3 BasePosition, float HeadHeight, float WorkingHeight)
+/// <param name="WorkingHeight">Height the head rises to after the chain is released (a free-standing arm).</param>
+/// <param name="HatchRoof">
+/// When set, the arm comes out of a hatch this far below a roof: the base's starting place is the
+/// hatch point it rises back to and is held at, and while the arm is laid out and rising whatever
+/// of it is still below the roof is not drawn (it is inside the van).
+/// </param>
+public readonly record struct ArmLayout(Vector3 BasePosition, float HeadHeight, float WorkingHeight, float? HatchRoof = null)
 {
     /// <summary>An arm standing at the origin that rises by two units.</summary>
     public static ArmLayout Default => new(Vector3.Zero, 5.4f, 7.4f);
@@ -44,10 +52,11 @@ public static class ArmContent
     /// <summary>
     /// Builds the arm under <paramref name="parent"/>: the physical chain's root, base joint and head
     /// body (with steering), the IK bones with the tip equipment, the visible tip and the start of
-    /// play. With <paramref name="gameplayStarted"/> set, the arm is built when it is raised;
-    /// <paramref name="tipEquipment"/> replaces the plain nozzle at the tip (the vacuum).
+    /// play. With <paramref name="buildOn"/> set, the arm is built when it is raised (for an arm in
+    /// a van: when the van has parked); <paramref name="tipEquipment"/> replaces the plain nozzle at
+    /// the tip (the vacuum).
     /// </summary>
-    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, ArmLayout layout, SharedEvent? gameplayStarted = null, Template? tipEquipment = null)
+    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null)
     {
         var root = runtime.CreateObject("Arm", parent);
         root.Transform.LocalPosition = layout.BasePosition;
@@ -70,6 +79,12 @@ public static class ArmContent
         arm.stickCount = variables.StickCount;
         arm.armSize = ArmTemplates.StickLength;
         arm.headPosition = working;
+        if (layout.HatchRoof is not null)
+        {
+            var hatch = runtime.CreateObject("HatchPoint", root.Transform).Transform;
+            hatch.Position = baseJoint.Transform.Position;
+            arm.hatchPoint = hatch;
+        }
         arm.playVibration = variables.PlayVibration;
         arm.pumpDelay = 0.3f;
         arm.maxCount = 100;
@@ -100,7 +115,8 @@ public static class ArmContent
         ArmVisuals.AddNozzleMesh(runtime, visibleTip.Transform, ArmTemplates.StickLength);
 
         var rig = root.AddComponent<ArmRig>();
-        rig.Link(arm, steering, generator, solver, visibleTip, variables, gameplayStarted);
+        rig.hatchRoof = layout.HatchRoof;
+        rig.Link(arm, steering, generator, solver, visibleTip, variables, buildOn);
         return rig;
     }
 }

@@ -25,8 +25,8 @@ public static class ArmTemplates
     /// <summary>Most two neighbouring sticks bend against each other, degrees.</summary>
     public const float StickBendLimit = 40f;
 
-    /// <summary>Most the first stick bends against the base, degrees.</summary>
-    public const float BaseBendLimit = 85f;
+    /// <summary>Most the first stick bends against the base, degrees: it leans out of its hatch, never lies on the roof.</summary>
+    public const float BaseBendLimit = 30f;
 
     /// <summary>Layer of the arm's bodies.</summary>
     public const int ArmLayer = 8;
@@ -107,8 +107,10 @@ public static class ArmTemplates
         go.Layer = ArmLayer;
         go.Transform.Position = position;
         var body = go.AddComponent<Rigidbody>();
-        // Heavy against the sticks, so that the chain follows the steered head rather than holding it back.
-        body.Mass = 5f;
+        // About as light as a stick: the steering sets the head's velocity every step, and a heavy head
+        // driven so overpowers the hinges and the contacts and pulls the chain open (against the van's
+        // roof, at full reach); a light one is held back by them and slides along where the chain allows.
+        body.Mass = 0.3f;
         body.UseGravity = false;
         body.Drag = 0f;
         body.AngularDrag = 4f;

@@ -77,8 +77,21 @@ public static class HeistContent
         return rules;
     }
 
-    /// <summary>Where the arm stands in the van: on the roof behind the upper door, head five sticks up, working a little lower.</summary>
-    public static ArmLayout ArmInVan => new(new Vector3(-0.6f, VehicleContent.RoofHeight - 0.3f, 0f), 5.4f, 4.4f);
+    /// <summary>How far below the van's roof the arm's base stands in its hatch, world units.</summary>
+    public const float HatchDepth = 0.3f;
+
+    /// <summary>
+    /// Where the arm stands in the van: its base in the hatch under the upper door, the laid-out
+    /// chain below it inside the van with the head just under the roof, so that it rises out of the
+    /// opened door.
+    /// </summary>
+    public static ArmLayout ArmInVan => new(new Vector3(HatchX, VehicleContent.RoofHeight - HatchDepth, 0f), 0.1f, 0.1f, HatchDepth);
+
+    /// <summary>The hatch's x in the van's space (under the upper door).</summary>
+    public const float HatchX = -0.6f;
+
+    // Half the width of the roof's slot around the hatch: the first stick, bent as far as its hinge lets it, stays clear of the edges.
+    private const float HatchSlotHalfWidth = 0.32f;
 
     /// <summary>How far past the parking spot the van drives off, world units along x.</summary>
     public const float DriveOffDistance = 40f;
@@ -100,7 +113,9 @@ public static class HeistContent
 
         var armVariables = heist.ArmFor(game);
         var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
-        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, game?.OnGameplayStart, tip);
+        // The arm is built once the van has parked; it rises out of the door as the door opens.
+        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, heist.OnVanReachedPark, tip);
+        AddVanBody(runtime, parts.Van.Transform);
 
         // The vacuum switches itself with the pointer.
         rig.pressSetsVacuum = false;
@@ -136,6 +151,35 @@ public static class HeistContent
         }
 
         return van;
+    }
+
+    /// <summary>Layer of the van's solid body: only the arm meets it (loot passes, as it did before the van had a body).</summary>
+    public const int VanBodyLayer = 11;
+
+    // The van's body is solid for the arm, with a slot in the roof over the hatch the arm comes out of.
+    private static void AddVanBody(Runtime runtime, Transform van)
+    {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            runtime.Physics.IgnoreLayerCollision(VanBodyLayer, layer, ignore: layer != ArmTemplates.ArmLayer);
+        }
+
+        var size = VehicleContent.BodySize;
+        const float bodyX = -0.3f;
+        var bottom = 0.4f;
+        var rear = bodyX - (size.X * 0.5f);
+        var front = bodyX + (size.X * 0.5f);
+        Solid(runtime, van, "RearBody", rear, HatchX - HatchSlotHalfWidth, bottom, VehicleContent.RoofHeight, size.Z);
+        Solid(runtime, van, "FrontBody", HatchX + HatchSlotHalfWidth, front, bottom, VehicleContent.RoofHeight, size.Z);
+        Solid(runtime, van, "CabinBody", front, front + 0.9f, bottom, bottom + 1.1f, size.Z);
+    }
+
+    private static void Solid(Runtime runtime, Transform parent, string name, float x0, float x1, float y0, float y1, float depth)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.Layer = VanBodyLayer;
+        obj.Transform.LocalPosition = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f);
+        obj.AddComponent(new BoxCollider { Size = new Vector3(x1 - x0, y1 - y0, depth) });
     }
 
     private static Transform Marker(Runtime runtime, Transform parent, string name, Vector3 localPosition)
