@@ -21,13 +21,10 @@ internal static class Program
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
-        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
-        var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, Hidden = true };
-        var demoHole = new Option<string>("--demo-hole") { Description = "Renderer demo: on or off", DefaultValueFactory = _ => "on", Hidden = true };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug, demo, demoLoot, demoHole,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug,
         };
         root.Validators.Add(r =>
         {
@@ -50,11 +47,6 @@ internal static class Program
             {
                 r.AddError("--until-level must be 0 or more.");
             }
-
-            if (r.GetValue(demoHole) is { } hole && hole is not ("on" or "off"))
-            {
-                r.AddError("--demo-hole must be on or off.");
-            }
         });
         root.SetAction(r =>
         {
@@ -74,9 +66,6 @@ internal static class Program
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
                 Autoplay = r.GetValue(autoplay),
-                Demo = r.GetValue(demo),
-                DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
-                DemoHole = r.GetValue(demoHole) != "off",
             };
             return new GameHost(options).Run();
         });
