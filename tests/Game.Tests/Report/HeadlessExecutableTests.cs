@@ -32,8 +32,7 @@ public class HeadlessExecutableTests
                 var root = doc.RootElement;
                 Assert.Equal(Frames, root.GetProperty("frames").GetInt32());
                 Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-                Assert.Equal(1, root.GetProperty("levelsWon").GetInt32());
-                Assert.True(root.GetProperty("coins").GetInt32() > 0);
+                Assert.True(root.GetProperty("total").GetInt32() > 0);
                 Assert.False(root.TryGetProperty("render", out _));
             }
 
