@@ -44,13 +44,4 @@ public sealed record DesktopOptions
 
     /// <summary>A bot plays through the real input path.</summary>
     public bool Autoplay { get; init; }
-
-    /// <summary>Show the renderer demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
-
-    /// <summary>Demo scene: pieces of loot.</summary>
-    public int DemoLoot { get; init; } = 300;
-
-    /// <summary>Demo scene: the front wall's hole shown.</summary>
-    public bool DemoHole { get; init; } = true;
 }

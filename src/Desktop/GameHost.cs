@@ -1,16 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using LootReach.Engine;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
-using LootReach.Engine.Raylib.Demo;
-using LootReach.Engine.Rendering;
 using LootReach.Engine.Settings;
 using LootReach.Game;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Report;
 using Pelmora.Flow;
 
 namespace LootReach.Desktop;
@@ -25,25 +23,14 @@ public sealed class GameHost(DesktopOptions options)
     /// <summary>The parsed command line.</summary>
     public DesktopOptions Options { get; } = options;
 
-    /// <summary>Sets up the start scene: the game, or the renderer's demo with <c>--demo</c>.</summary>
+    /// <summary>Sets up the start scene.</summary>
     public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) =>
-    {
-        if (o.Demo)
-        {
-            DemoScene.Build(rt, o.DemoLoot, o.DemoHole);
-            return;
-        }
-
         GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
-    };
 
     private Game.Autoplay.AutoplayBot? _bot;
 
     // Set from a signal handler's thread; the frame loop reads it between frames.
     private volatile string? _quitSignal;
-
-    /// <summary>Adds fields to the exit report.</summary>
-    public Action<Runtime, Dictionary<string, object?>>? ReportFields { get; set; }
 
     /// <summary>Runs; returns the process exit code.</summary>
     public int Run()
@@ -93,17 +80,23 @@ public sealed class GameHost(DesktopOptions options)
             return 2;
         }
 
-        if (o.Autoplay && !o.Demo)
+        if (o.Autoplay)
         {
             _bot = new Game.Autoplay.AutoplayBot(runtime);
             _bot.Attach();
         }
 
-        var report = new Dictionary<string, object?>();
-        int frames;
+        RenderFacts? render = null;
         using (QuitOnSignals())
         {
-            frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
+            if (o.Headless)
+            {
+                RunHeadless(runtime, script);
+            }
+            else
+            {
+                render = RunWindow(runtime, script, dataDir);
+            }
         }
 
         if (_quitSignal is { } signal)
@@ -115,29 +108,9 @@ public sealed class GameHost(DesktopOptions options)
 
         if (o.Report is { } target)
         {
-            var game = GameReport.Read(runtime);
-            report["frames"] = frames;
-            report["gameTime"] = game.GameTime;
-            report["state"] = game.State;
-            report["level"] = game.Level;
-            report["exceptions"] = runtime.ExceptionCount;
-            report["warnings"] = log.WarningCount;
-            report["tip"] = Point(game.Tip);
-            report["tipStart"] = Point(game.TipStart);
-            report["armMaxGap"] = Math.Round(game.ArmMaxGap, 5);
-            report["armBaseDrift"] = Math.Round(game.ArmBaseDrift, 5);
-            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UI.UiScene.PanelsOpenedOf(runtime));
-            var heist = Game.Content.Heist.HeistReport.Read(runtime);
-            report["coins"] = heist.Coins;
-            report["collected"] = heist.Collected;
-            report["total"] = heist.Total;
-            report["levelsWon"] = heist.LevelsWon;
-            report["levelsLost"] = heist.LevelsLost;
-            report["stateHash"] = StateHash.Of(runtime);
-            ReportFields?.Invoke(runtime, report);
             try
             {
-                RunReport.Write(target, report);
+                ReportFile.Write(target, RunReport.Read(runtime, render).ToJson());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -150,29 +123,23 @@ public sealed class GameHost(DesktopOptions options)
         return runtime.ExceptionCount > 0 && (o.Headless || o.Frames is not null) ? 1 : 0;
     }
 
-    private int RunHeadless(Runtime runtime, InputScript? script)
+    private void RunHeadless(Runtime runtime, InputScript? script)
     {
         var dt = Options.FixedDt ?? (1f / 60f);
         var n = Options.Frames ?? 0;
-        for (var f = 0; f < n; f++)
+        for (var f = 0; f < n && _quitSignal is null; f++)
         {
-            if (_quitSignal is not null)
-            {
-                return f;
-            }
-
             script?.Apply(f, runtime.Input);
             runtime.Tick(dt);
             if (ReachedUntilLevel(runtime))
             {
-                return f + 1;
+                return;
             }
         }
-
-        return n;
     }
 
-    private int RunWindow(Runtime runtime, InputScript? script, string dataDir, Dictionary<string, object?> report)
+    // The facts of the last drawn frame, or null when none was drawn.
+    private RenderFacts? RunWindow(Runtime runtime, InputScript? script, string dataDir)
     {
         using var window = RaylibWindow.Open(runtime);
         var frame = 0;
@@ -221,12 +188,7 @@ public sealed class GameHost(DesktopOptions options)
             window.SaveScreenshot(shot);
         }
 
-        if (frame > 0)
-        {
-            report["render"] = RenderFacts(runtime, window, frame, seconds);
-        }
-
-        return frame;
+        return frame > 0 ? LastFrameFacts(window, frame, seconds) : null;
     }
 
     /// <summary>
@@ -274,8 +236,6 @@ public sealed class GameHost(DesktopOptions options)
         }
     }
 
-    private static float[]? Point(Vector3? p) => p is { } v ? [v.X, v.Y, v.Z] : null;
-
     // --until-level: the level of that index is on screen and waiting for the player.
     private bool ReachedUntilLevel(Runtime runtime)
     {
@@ -287,35 +247,6 @@ public sealed class GameHost(DesktopOptions options)
         return assets.CurrentLevelIndex.Value == until && assets.GameState.Value != PL_GameState.Loading;
     }
 
-    // What a smoke test checks of the last frame: how many colours it has and the colour at the hole's centre.
-    private static Dictionary<string, object?> RenderFacts(Runtime runtime, RaylibWindow window, int frames, double seconds)
-    {
-        var pixels = window.ReadFrame(out var w, out var h);
-        var colours = new HashSet<int>();
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            colours.Add(pixels[i] | (pixels[i + 1] << 8) | (pixels[i + 2] << 16));
-        }
-
-        var facts = new Dictionary<string, object?>
-        {
-            ["colours"] = colours.Count,
-            ["msPerFrame"] = Math.Round(seconds * 1000.0 / frames, 3),
-            ["drawCalls"] = window.DrawCalls,
-            ["font"] = window.FontPath,
-        };
-        var cam = RenderWorld.Of(runtime).MainCamera;
-        var probe = runtime.Find(DemoScene.HoleProbeName);
-        if (cam is not null && probe is not null)
-        {
-            var s = cam.WorldToScreenPoint(probe.Transform.Position);
-            var x = Math.Clamp((int)s.X, 0, w - 1);
-            var y = Math.Clamp(h - 1 - (int)s.Y, 0, h - 1);
-            var i = ((y * w) + x) * 4;
-            facts["holePixel"] = new[] { (float)x, y };
-            facts["holeColour"] = "#" + pixels[i].ToString("x2", CultureInfo.InvariantCulture) + pixels[i + 1].ToString("x2", CultureInfo.InvariantCulture) + pixels[i + 2].ToString("x2", CultureInfo.InvariantCulture);
-        }
-
-        return facts;
-    }
+    private static RenderFacts LastFrameFacts(RaylibWindow window, int frames, double seconds) =>
+        new(RaylibWindow.CountColours(window.ReadFrame(out _, out _)), Math.Round(seconds * 1000.0 / frames, 3), window.DrawCalls, window.FontPath);
 }

@@ -29,13 +29,10 @@ internal static class Program
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
-        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
-        var demoLoot = new Option<int>("--demo-loot") { Description = "Renderer demo: pieces of loot", DefaultValueFactory = _ => 300, CustomParser = r => OptionValues.Int(r, 0, 100_000) ?? 300, Hidden = true };
-        var demoHole = new Option<string>("--demo-hole") { Description = "Renderer demo: on or off", DefaultValueFactory = _ => "on", CustomParser = r => OptionValues.OneOf(r, "on", "off") ?? "on", Hidden = true };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug, demo, demoLoot, demoHole,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug,
         };
         root.SetAction(r =>
         {
@@ -55,9 +52,6 @@ internal static class Program
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
                 Autoplay = r.GetValue(autoplay),
-                Demo = r.GetValue(demo),
-                DemoLoot = Math.Max(0, r.GetValue(demoLoot)),
-                DemoHole = r.GetValue(demoHole) != "off",
             };
             return play(options);
         });

@@ -264,6 +264,19 @@ public sealed class RaylibWindow : IDisposable
         return bytes;
     }
 
+    /// <summary>Distinct RGB colours in an RGBA frame from <see cref="ReadFrame"/>: a blank or broken frame has a handful.</summary>
+    public static int CountColours(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        var colours = new HashSet<int>();
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            colours.Add(rgba[i] | (rgba[i + 1] << 8) | (rgba[i + 2] << 16));
+        }
+
+        return colours.Count;
+    }
+
     /// <summary>Frees GPU and audio resources, then closes the window.</summary>
     public void Dispose()
     {

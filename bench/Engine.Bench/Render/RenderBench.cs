@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
-using LootReach.Engine.Raylib.Demo;
+using LootReach.Samples.RenderDemo;
 
 namespace LootReach.Engine.Bench.Render;
 
 /// <summary>
-/// Row "render": milliseconds a frame of the demo scene (300 and 1,000 loot) through the whole
+/// Row "render": milliseconds a frame of the render demo's scene (300 and 1,000 loot) through the whole
 /// window path — frame logic, UI layout, the scene drawer, UI drawing, letterboxed present —
 /// beside a bare raylib loop drawing the same meshes in the same window (see <see cref="BareLoop"/>).
 /// The harness's figures are of the 300-loot frame; the <c>ms_</c> fields are medians of

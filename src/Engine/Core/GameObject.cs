@@ -252,13 +252,13 @@ public sealed class GameObject
     }
 
     /// <summary>Calls <see cref="Component.OnCollisionEnter"/> on every enabled component.</summary>
-    public void SendCollisionEnter(Collision collision) => SendCollision(collision, 0);
+    public void SendCollisionEnter(Collision collision) => SendCollision(collision, ContactPhase.Enter);
 
     /// <summary>Calls <see cref="Component.OnCollisionStay"/> on every enabled component.</summary>
-    public void SendCollisionStay(Collision collision) => SendCollision(collision, 1);
+    public void SendCollisionStay(Collision collision) => SendCollision(collision, ContactPhase.Stay);
 
     /// <summary>Calls <see cref="Component.OnCollisionExit"/> on every enabled component.</summary>
-    public void SendCollisionExit(Collision collision) => SendCollision(collision, 2);
+    public void SendCollisionExit(Collision collision) => SendCollision(collision, ContactPhase.Exit);
 
     /// <inheritdoc />
     public override string ToString() => Path;
@@ -298,7 +298,7 @@ public sealed class GameObject
         }
     }
 
-    private void SendCollision(Collision collision, int kind)
+    private void SendCollision(Collision collision, ContactPhase phase)
     {
         for (var i = 0; i < _components.Count; i++)
         {
@@ -310,15 +310,15 @@ public sealed class GameObject
 
             try
             {
-                switch (kind)
+                switch (phase)
                 {
-                    case 0:
+                    case ContactPhase.Enter:
                         c.OnCollisionEnter(collision);
                         break;
-                    case 1:
+                    case ContactPhase.Stay:
                         c.OnCollisionStay(collision);
                         break;
-                    default:
+                    case ContactPhase.Exit:
                         c.OnCollisionExit(collision);
                         break;
                 }

@@ -25,7 +25,7 @@ public sealed partial class Runtime
             Time.InFixedStep = true;
             try
             {
-                RunPhase(_fixedUpdate, 0);
+                RunPhase(_fixedUpdate, FramePhase.FixedUpdate);
                 Routines.RunFixedStep();
                 try
                 {
@@ -42,7 +42,7 @@ public sealed partial class Runtime
             }
         }
 
-        RunPhase(_update, 1);
+        RunPhase(_update, FramePhase.Update);
         Routines.RunFrame();
         Scheduler.Run();
         try
@@ -54,7 +54,7 @@ public sealed partial class Runtime
             ReportException(e, null);
         }
 
-        RunPhase(_lateUpdate, 2);
+        RunPhase(_lateUpdate, FramePhase.LateUpdate);
         CompactPhases();
     }
 
@@ -74,7 +74,15 @@ public sealed partial class Runtime
     /// <summary>Raised when a frame has ended (recorders, reports).</summary>
     public event Action? AfterFrame;
 
-    private void RunPhase(PhaseList list, int kind)
+    /// <summary>The per-component calls of a frame, in the order the frame makes them.</summary>
+    private enum FramePhase
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    private void RunPhase(PhaseList list, FramePhase phase)
     {
         // Components enabled during the pass wait for the next frame.
         var count = list.Count;
@@ -88,15 +96,15 @@ public sealed partial class Runtime
 
             try
             {
-                switch (kind)
+                switch (phase)
                 {
-                    case 0:
+                    case FramePhase.FixedUpdate:
                         c.FixedUpdate();
                         break;
-                    case 1:
+                    case FramePhase.Update:
                         c.Update();
                         break;
-                    default:
+                    case FramePhase.LateUpdate:
                         c.LateUpdate();
                         break;
                 }

@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 _pairs.Add(key, new ContactPair(e.A, e.B, e.Key1, e.Key2, _stepIndex, ++_nextPairSeq));
-                SendContact(e.A, e.B, e.Key1, e.Key2, 0);
+                SendContact(e.A, e.B, e.Key1, e.Key2, ContactPhase.Enter);
             }
             else
             {
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                SendContact(e.A, e.B, e.Key1, e.Key2, 2);
+                SendContact(e.A, e.B, e.Key1, e.Key2, ContactPhase.Exit);
             }
         }
 
@@ -151,20 +151,20 @@ public sealed partial class PhysicsWorld
             // An earlier call may have ended this pair (a collider switched off).
             if (_pairs.TryGetValue(PairKey(p.A, p.B), out var current) && current.Seq == p.Seq)
             {
-                SendContact(p.A, p.B, p.Key1, p.Key2, 1);
+                SendContact(p.A, p.B, p.Key1, p.Key2, ContactPhase.Stay);
             }
         }
 
         _stays.Clear();
     }
 
-    private void SendContact(Collider a, Collider b, ulong key1, ulong key2, int kind)
+    private void SendContact(Collider a, Collider b, ulong key1, ulong key2, ContactPhase kind)
     {
         SendContactTo(a, b, key1, key2, kind);
         SendContactTo(b, a, key1, key2, kind);
     }
 
-    private void SendContactTo(Collider self, Collider other, ulong key1, ulong key2, int kind)
+    private void SendContactTo(Collider self, Collider other, ulong key1, ulong key2, ContactPhase kind)
     {
         if (!self.GameObject.IsAlive)
         {
@@ -180,23 +180,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Send(GameObject target, int kind)
+    private void Send(GameObject target, ContactPhase kind)
     {
         switch (kind)
         {
-            case 0:
+            case ContactPhase.Enter:
                 target.SendCollisionEnter(_collision);
                 break;
-            case 1:
+            case ContactPhase.Stay:
                 target.SendCollisionStay(_collision);
                 break;
-            default:
+            case ContactPhase.Exit:
                 target.SendCollisionExit(_collision);
                 break;
         }
     }
 
-    private void FillCollision(Collider self, Collider other, ulong key1, ulong key2, int kind)
+    private void FillCollision(Collider self, Collider other, ulong key1, ulong key2, ContactPhase kind)
     {
         var c = _collision;
         c.Collider = other;
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
         Vector3 vOther = other.Body is null ? Vector3.Zero : other.Body.Velocity;
         c.RelativeVelocity = vOther - vSelf;
         c.ContactCount = 0;
-        if (kind == 2 || !_world.GetArbiter(key1, key2, out var arbiter))
+        if (kind == ContactPhase.Exit || !_world.GetArbiter(key1, key2, out var arbiter))
         {
             return;
         }

@@ -146,7 +146,7 @@ public sealed class UiSystem
                 _pressed = target;
                 target.IsPressed = true;
                 input.PointerCapturedByUi = true;
-                Guard(target, 0, pos, inside: true);
+                Guard(target, PointerPhase.Down, pos, inside: true);
             }
             else
             {
@@ -155,7 +155,7 @@ public sealed class UiSystem
         }
         else if (input.GetPointer() && _pressed is not null)
         {
-            Guard(_pressed, 1, pos, inside: true);
+            Guard(_pressed, PointerPhase.Drag, pos, inside: true);
         }
 
         if (input.GetPointerUp() && _pressed is { } released)
@@ -163,7 +163,7 @@ public sealed class UiSystem
             _pressed = null;
             released.IsPressed = false;
             var inside = released.IsAlive && TopSelectable() == released;
-            Guard(released, 2, pos, inside);
+            Guard(released, PointerPhase.Up, pos, inside);
         }
 
         if (_pressed is { IsAlive: false })
@@ -172,19 +172,27 @@ public sealed class UiSystem
         }
     }
 
-    private void Guard(Selectable s, int kind, Vector2 pos, bool inside)
+    /// <summary>The calls a pressed control gets from the pointer.</summary>
+    private enum PointerPhase
+    {
+        Down,
+        Drag,
+        Up,
+    }
+
+    private void Guard(Selectable s, PointerPhase phase, Vector2 pos, bool inside)
     {
         try
         {
-            switch (kind)
+            switch (phase)
             {
-                case 0:
+                case PointerPhase.Down:
                     s.OnPointerDown(pos);
                     break;
-                case 1:
+                case PointerPhase.Drag:
                     s.OnPointerDrag(pos);
                     break;
-                default:
+                case PointerPhase.Up:
                     s.OnPointerUp(pos, inside);
                     break;
             }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
 using LootReach.Game.Content;
@@ -10,8 +9,8 @@ using Pelmora.Flow;
 namespace LootReach.Game;
 
 /// <summary>
-/// The summary of a run that the host writes at exit (<c>--report</c>). Fields are added by later
-/// work, never renamed.
+/// The game's own fields of the run report (<see cref="Report.RunReport"/>): state, level, clock,
+/// fault counts and the arm's tip. Fields are added by later work, never renamed.
 /// </summary>
 /// <param name="State">Name of the game state.</param>
 /// <param name="Level">Index of the current level.</param>
@@ -44,7 +43,7 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             assets?.Arm.Integrity.MaxBaseDrift ?? 0f);
     }
 
-    /// <summary>Writes the fields into an object the caller has opened (so a host can add its own).</summary>
+    /// <summary>Writes <c>frames</c>, <c>gameTime</c>, <c>state</c>, <c>level</c>, <c>exceptions</c>, <c>warnings</c>, <c>tip</c>, <c>tipStart</c> into an open object.</summary>
     public void WriteFields(Utf8JsonWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -73,19 +72,5 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
         writer.WriteNumberValue(p.Y);
         writer.WriteNumberValue(p.Z);
         writer.WriteEndArray();
-    }
-
-    /// <summary>The report as one indented JSON object.</summary>
-    public string ToJson()
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            WriteFields(writer);
-            writer.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(stream.ToArray());
     }
 }

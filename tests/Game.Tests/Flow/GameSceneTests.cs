@@ -5,6 +5,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Scenes;
+using LootReach.Game.Report;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
@@ -140,13 +141,22 @@ public class GameSceneTests
     {
         var (runtime, host, _) = Start();
         host.Step(10);
-        using var doc = JsonDocument.Parse(GameReport.Read(runtime).ToJson());
+        using var doc = JsonDocument.Parse(RunReport.Read(runtime).ToJson());
         var root = doc.RootElement;
+        Assert.Equal(JsonValueKind.Object, root.ValueKind);
         Assert.Equal(10, root.GetProperty("frames").GetInt32());
         Assert.Equal("Loading", root.GetProperty("state").GetString());
         Assert.Equal(1, root.GetProperty("level").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("warnings").GetInt32());
         Assert.True(root.GetProperty("gameTime").GetDouble() > 0);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("panelsOpened").ValueKind);
+        foreach (var field in new[] { "tip", "tipStart", "coins", "collected", "total", "levelsWon", "levelsLost" })
+        {
+            Assert.True(root.TryGetProperty(field, out _), field);
+        }
+
+        // Only a run that drew a frame has render facts.
+        Assert.False(root.TryGetProperty("render", out _));
     }
 }

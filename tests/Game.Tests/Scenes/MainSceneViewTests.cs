@@ -10,6 +10,7 @@ using LootReach.Game.Content.Scenes;
 using LootReach.Game.Content.Visuals;
 using LootReach.Game.Input;
 using LootReach.Game.Level;
+using LootReach.Game.Report;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Scenes;
@@ -148,7 +149,7 @@ public class MainSceneViewTests
         Assert.True(moved >= 3f, $"the tip moved {moved} from {end.TipStart} to {end.Tip}");
         Assert.True(pumped);
         Assert.Equal(0, runtime.ExceptionCount);
-        Assert.Contains("\"tipStart\": [", end.ToJson(), StringComparison.Ordinal);
+        Assert.Contains("\"tipStart\":[", RunReport.Read(runtime).ToJson(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using LootReach.Engine.Values;
 using LootReach.Game.Content.Economy;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
+using LootReach.Game.UI.Icons;
 
 namespace LootReach.Game.Content.Building;
 

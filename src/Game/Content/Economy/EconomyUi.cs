@@ -6,6 +6,7 @@ using LootReach.Engine.Values;
 using LootReach.Game.Content.UI;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.UI.Icons;
 
 namespace LootReach.Game.Content.Economy;
 

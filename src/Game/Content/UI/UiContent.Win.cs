@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using LootReach.Game.UI.Icons;
 using Pelmora.UI;
 using Pelmora.Utility;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
+using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using LootReach.Game.UI.Icons;
 using EColor = LootReach.Engine.Rendering.Color;
 
-namespace LootReach.Engine.Raylib.Demo;
+namespace LootReach.Samples.RenderDemo;
 
 /// <summary>
-/// A scene showing what the renderer can do, shown until the game's own scene exists: a lit
-/// building of boxes with a hole in its front wall, an arm of sticks with a pump band, loot,
-/// particles, a line, a van with a load blend shape, and a HUD.
+/// A scene showing what the renderer can do: a lit building of boxes with a hole in its front
+/// wall, an arm of sticks with a pump band, loot, particles, a line, a van with a load blend
+/// shape, and a HUD. The window smoke test and the render benchmark draw it.
 /// </summary>
 public static class DemoScene
 {
@@ -433,7 +435,7 @@ public sealed class DemoHandles
 /// <summary>Turns a piece of loot slowly.</summary>
 internal sealed class Spinner : Component
 {
-    protected internal override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
+    protected override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
 }
 
 /// <summary>Animates the demo: pump wave, gauges, coin counter, van load.</summary>
@@ -444,7 +446,7 @@ internal sealed class DemoDriver : Component
 
     public DemoHandles Handles { get; set; } = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         for (var i = 0; i < _coinTexts.Length; i++)
         {
@@ -453,9 +455,9 @@ internal sealed class DemoDriver : Component
     }
 
     // Handles are set after the component is added, so hooks go in on the first frame.
-    protected internal override void Start() => Handles.Button.OnClick.AddListener(OnUpgrade);
+    protected override void Start() => Handles.Button.OnClick.AddListener(OnUpgrade);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = Time.Time;
         var wave = (t * 0.9f) % 1.6f;

@@ -1,0 +1,91 @@
+using System.Text;
+using System.Text.Json;
+using LootReach.Engine;
+using LootReach.Game.Content.Heist;
+using LootReach.Game.Content.UI;
+
+namespace LootReach.Game.Report;
+
+/// <summary>
+/// The summary of a run (<c>--report</c>), built by the game and printed as it is by the host:
+/// one compact JSON object. Fields are added by later work, never renamed.
+/// </summary>
+/// <remarks>
+/// Fields, in order: <c>frames</c>, <c>gameTime</c>, <c>state</c>, <c>level</c>, <c>exceptions</c>,
+/// <c>warnings</c>, <c>tip</c>, <c>tipStart</c> (see <see cref="GameReport"/>); <c>panelsOpened</c>
+/// (panel name → times opened); <c>coins</c>, <c>collected</c>, <c>total</c>, <c>levelsWon</c>,
+/// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>render</c> only after a window run.
+/// </remarks>
+public sealed class RunReport
+{
+    private RunReport(GameReport game, HeistReport heist, IReadOnlyDictionary<string, int> panelsOpened, string stateHash, RenderFacts? render)
+    {
+        Game = game;
+        StateHash = stateHash;
+        Heist = heist;
+        PanelsOpened = panelsOpened;
+        Render = render;
+    }
+
+    /// <summary>State, level, clock, fault counts and the arm's tip.</summary>
+    public GameReport Game { get; }
+
+    /// <summary>Coins, loot and levels won and lost.</summary>
+    public HeistReport Heist { get; }
+
+    /// <summary>How many times each end panel was opened.</summary>
+    public IReadOnlyDictionary<string, int> PanelsOpened { get; }
+
+    /// <summary>Hash of the game's state at the time of reading: equal for two runs with the same seed and input.</summary>
+    public string StateHash { get; }
+
+    /// <summary>What the host saw of its last drawn frame; null for a run with no window.</summary>
+    public RenderFacts? Render { get; }
+
+    /// <summary>Reads the report of <paramref name="runtime"/> now, with the host's <paramref name="render"/> facts if it drew.</summary>
+    public static RunReport Read(Runtime runtime, RenderFacts? render = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new RunReport(GameReport.Read(runtime), HeistReport.Read(runtime), UiScene.PanelsOpenedOf(runtime), LootReach.Game.StateHash.Of(runtime), render);
+    }
+
+    /// <summary>The report as one compact JSON object, without a line end.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            Game.WriteFields(writer);
+            writer.WriteStartObject("panelsOpened");
+            foreach (var (panel, count) in PanelsOpened)
+            {
+                writer.WriteNumber(panel, count);
+            }
+
+            writer.WriteEndObject();
+            Heist.WriteFields(writer);
+            writer.WriteString("stateHash", StateHash);
+            if (Render is { } render)
+            {
+                writer.WriteStartObject("render");
+                writer.WriteNumber("colours", render.Colours);
+                writer.WriteNumber("msPerFrame", render.MsPerFrame);
+                writer.WriteNumber("drawCalls", render.DrawCalls);
+                writer.WriteString("font", render.Font);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
+
+/// <summary>The host's facts of its last drawn frame.</summary>
+/// <param name="Colours">Distinct colours in the frame (a blank one has a handful).</param>
+/// <param name="MsPerFrame">Mean wall-clock milliseconds a frame over the run.</param>
+/// <param name="DrawCalls">Draw calls of the last frame's scene.</param>
+/// <param name="Font">Path of the font the UI is drawn with, or null for the built-in one.</param>
+public sealed record RenderFacts(int Colours, double MsPerFrame, int DrawCalls, string? Font);

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+using LootReach.Engine;
+using LootReach.Engine.Hosting;
+using LootReach.Game.Autoplay;
+using LootReach.Game.Content.Scenes;
+using LootReach.Game.Report;
+
+namespace LootReach.Game.Tests.Report;
+
+/// <summary>The shipped executable run headless, as CI and the README run it, read through its report file.</summary>
+public class HeadlessExecutableTests
+{
+    private const int Frames = 900;
+
+    [Fact]
+    public void TheExecutablePrintsTheReportTheGameBuildsForTheSameRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("lootreach-exe-");
+        try
+        {
+            var reportPath = Path.Combine(dir.FullName, "out", "report.json");
+            var dataDir = Path.Combine(dir.FullName, "data");
+            var (exitCode, stderr) = RunDesktop("--headless", "--fresh", "--data-dir", dataDir, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--seed", "1", "--autoplay", "--report", reportPath);
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {stderr}");
+
+            var printed = File.ReadAllText(reportPath);
+            using (var doc = JsonDocument.Parse(printed))
+            {
+                var root = doc.RootElement;
+                Assert.Equal(Frames, root.GetProperty("frames").GetInt32());
+                Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+                Assert.True(root.GetProperty("total").GetInt32() > 0);
+                Assert.False(root.TryGetProperty("render", out _));
+            }
+
+            // The same run in this process: the host adds nothing and drops nothing.
+            var runtime = new Runtime(seed: 1);
+            GameSetup.Configure(runtime, new GameOptions());
+            new AutoplayBot(runtime).Attach();
+            new HeadlessHost(runtime).Step(Frames);
+            Assert.Equal(RunReport.Read(runtime).ToJson() + "\n", printed);
+
+            // Quitting at the frame budget saves the settings as a normal quit does.
+            Assert.True(File.Exists(Path.Combine(dataDir, "settings.json")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Stderr) RunDesktop(params string[] args)
+    {
+        var dll = typeof(HeadlessExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
+        Assert.True(File.Exists(dll), $"the desktop build is missing: {dll}");
+
+        // The SDK names the dotnet it runs under; outside it, the one on the path.
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+
+        // A guard against a hung child, not a measure of speed.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the executable did not exit");
+        }
+
+        process.WaitForExit();
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result);
+    }
+}
