@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _written = [];
     private float _stepDt = 0.02f;
 
+    /// <summary>Bytes allocated on the stepping thread inside Jitter2's own step, summed over this world's life.</summary>
+    /// <remarks>Lets measurements tell the physics engine's allocations (island bookkeeping) from ours.</remarks>
+    public long JitterStepAllocatedBytes { get; private set; }
+
     internal void WakeWithVelocity(Rigidbody rb)
     {
         var body = rb.Link!.Body;
@@ -68,7 +72,9 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         SyncBodiesIn(dt);
         CreatePendingJoints();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         SyncBodiesOut();
         DetectTriggers();
         DispatchTriggerEvents();

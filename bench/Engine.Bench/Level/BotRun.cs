@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using LootReach.Engine.Physics;
+using LootReach.Game.Autoplay;
+using LootReach.Game;
+using LootReach.Game.Content;
+using Pelmora.Flow;
+
+namespace LootReach.Engine.Bench.Level;
+
+/// <summary>
+/// The real game, headless, played by the autoplay bot through its real input path, one 1/60 s
+/// frame at a time; each frame is timed and its allocation split into what Jitter2's step
+/// allocated and what the rest of the frame did.
+/// </summary>
+/// <remarks>
+/// A play frame is one in which the level was being played before and after the frame (no level
+/// loading, no end-of-level sequence). When a finished level is left standing (the bot did not
+/// move on), the next level is requested, so a long run walks through the shipped levels in turn.
+/// </remarks>
+internal sealed class BotRun
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int StuckOverFrames = 600;
+
+    private readonly Runtime _runtime;
+    private readonly GameAssets _assets;
+    private readonly PhysicsWorld _physics;
+    private int _overFrames;
+
+    public BotRun(int? startLevel)
+    {
+        _runtime = new Runtime(seed: 1);
+        _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = startLevel });
+        new AutoplayBot(_runtime).Attach();
+        _physics = _runtime.Physics;
+        _assets.OnLevelStart.Register(() => LevelStarts++);
+        _assets.OnLevelWin.Register(() => Wins++);
+        _assets.OnLevelLose.Register(() => Losses++);
+    }
+
+    /// <summary>Levels started so far (the first one included).</summary>
+    public int LevelStarts { get; private set; }
+
+    public int Wins { get; private set; }
+
+    public int Losses { get; private set; }
+
+    public int Exceptions => _runtime.ExceptionCount;
+
+    public bool Playing => _assets.GameState.Value == PL_GameState.Playing;
+
+    /// <summary>Runs one frame; returns its time in microseconds and whether it was a play frame, with its bytes in and outside Jitter2's step.</summary>
+    public (double Us, bool Play, long Outside, long InStep) Tick()
+    {
+        var playing = Playing;
+        var step0 = _physics.JitterStepAllocatedBytes;
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        _runtime.Tick(FrameSeconds);
+        var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        var total = GC.GetAllocatedBytesForCurrentThread() - a0;
+        var inStep = _physics.JitterStepAllocatedBytes - step0;
+        var play = playing && Playing;
+
+        if (_assets.GameState.Value == PL_GameState.GameOver && ++_overFrames >= StuckOverFrames)
+        {
+            _overFrames = 0;
+            _assets.RequestNextLevel.Raise();
+        }
+        else if (_assets.GameState.Value != PL_GameState.GameOver)
+        {
+            _overFrames = 0;
+        }
+
+        return (us, play, total - inStep, inStep);
+    }
+}
