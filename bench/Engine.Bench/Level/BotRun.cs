@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using LootReach.Engine.Physics;
-using LootReach.Game.Autoplay;
 using LootReach.Game;
+using LootReach.Game.Autoplay;
 using LootReach.Game.Content;
 using Pelmora.Flow;
 
