@@ -173,10 +173,21 @@ public sealed class Transform
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>Sets world position and rotation at once.</summary>
+    /// <remarks>The subtree is marked stale once, not once per value.</remarks>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
     }
 
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
@@ -319,6 +330,12 @@ public sealed class Transform
         // Always walk the whole subtree: a child may have refreshed since this became stale.
         Version++;
         _dirty = true;
+        var go = GameObject;
+        if (go.StaticColliders > 0 && !go.StaticMoveQueued)
+        {
+            go.Runtime.Physics.QueueStaticMove(go);
+        }
+
         foreach (var c in _children)
         {
             c.MarkDirty();

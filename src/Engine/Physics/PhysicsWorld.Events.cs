@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld
     private long _nextPairSeq;
     private Arbiter[] _arbiterScratch = new Arbiter[16];
     private readonly List<TriggerEvent> _triggerEvents = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Collider> _current = [];
+    // Sized so that play never grows them: a suction volume over a full floor of loot.
+    private const int OverlapCapacity = 128;
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * OverlapCapacity);
+    private List<Collider> _current = new(OverlapCapacity);
     private readonly Collision _collision = new();
     private long _stepIndex;
 
@@ -132,9 +134,12 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                // Both bodies of a pair may be awake: one stay for the pair.
+                // Both bodies of a pair may be awake: one stay for the pair, and none when neither side has a handler.
                 pair.StayStep = _stepIndex;
-                _stays.Add(pair);
+                if (ListensForStay(pair.A) || ListensForStay(pair.B))
+                {
+                    _stays.Add(pair);
+                }
             }
         }
 
@@ -156,6 +161,18 @@ public sealed partial class PhysicsWorld
         }
 
         _stays.Clear();
+    }
+
+    private static bool ListensForStay(Collider c)
+    {
+        var go = c.GameObject;
+        if (go.HandlesCollisionStay())
+        {
+            return true;
+        }
+
+        var rb = c.AttachedRigidbody;
+        return rb is not null && rb.GameObject != go && rb.GameObject.HandlesCollisionStay();
     }
 
     private void SendContact(Collider a, Collider b, ulong key1, ulong key2, int kind)
@@ -335,8 +352,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        old.Clear();
-        old.AddRange(_current);
+        // The fresh list becomes the trigger's; the old one is the next trigger's scratch.
+        trigger.Overlaps = _current;
+        _current = old;
+        _current.Clear();
     }
 
     private void DispatchTriggerEvents()

@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld
             c.AttachedRigidbody = null;
             c.StaticLink = new BodyLink(this, body);
             c.StaticVersion = frame.Version;
+            c.GameObject.StaticColliders++;
             InsertSorted(_statics, c);
             _shapesById[shape.ShapeId] = shape;
         }
@@ -153,6 +154,10 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger)
         {
             InsertSorted(_triggers, c);
+            if (c.Overlaps.Capacity < OverlapCapacity)
+            {
+                c.Overlaps.Capacity = OverlapCapacity;
+            }
         }
     }
 
@@ -178,6 +183,7 @@ public sealed partial class PhysicsWorld
             c.StaticLink.Unhook();
             _world.Remove(c.StaticLink.Body);
             c.StaticLink = null;
+            c.GameObject.StaticColliders--;
             _statics.Remove(c);
         }
         else if (c.AttachedRigidbody is { } rb)

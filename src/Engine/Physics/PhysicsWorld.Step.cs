@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
     private readonly List<Rigidbody> _moveRequests = [];
     private readonly List<Rigidbody> _written = [];
+    private readonly List<GameObject> _movedStatics = [];
     private float _stepDt = 0.02f;
 
     /// <summary>Bytes allocated on the stepping thread inside Jitter2's own step, summed over this world's life.</summary>
@@ -81,20 +82,40 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
     }
 
+    /// <summary>Notes that an object with static colliders moved (its transform or an ancestor's changed).</summary>
+    internal void QueueStaticMove(GameObject go)
+    {
+        go.StaticMoveQueued = true;
+        _movedStatics.Add(go);
+    }
+
     private void SyncStaticColliders()
     {
-        for (var i = 0; i < _statics.Count; i++)
+        // Only objects whose transform changed since the last step: resting walls and floors cost nothing.
+        for (var i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
-            var t = c.Transform;
-            if (t.Version != c.StaticVersion)
+            var go = _movedStatics[i];
+            go.StaticMoveQueued = false;
+            var components = go.ComponentList;
+            for (var k = 0; k < components.Count; k++)
             {
-                var body = c.Body!;
-                body.Position = t.Position;
-                body.Orientation = t.Rotation;
-                c.StaticVersion = t.Version;
+                if (components[k] is not Collider { StaticLink: not null } c)
+                {
+                    continue;
+                }
+
+                var t = c.Transform;
+                if (t.Version != c.StaticVersion)
+                {
+                    var body = c.Body!;
+                    body.Position = t.Position;
+                    body.Orientation = t.Rotation;
+                    c.StaticVersion = t.Version;
+                }
             }
         }
+
+        _movedStatics.Clear();
     }
 
     private void SyncBodiesIn(float dt)

@@ -31,7 +31,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = [];
     private float _emitCarry;
     private float _time;
     private bool _burstDone;
@@ -138,7 +138,8 @@ public sealed class ParticleSystem : Component
         {
             if (ParticleCount == _particles.Length)
             {
-                Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+                // Sized once to the cap (only a cap raised after the creation call gets here again).
+                Array.Resize(ref _particles, MaxParticles);
             }
 
             var dir = RandomDirection(rng, forward, cosMax);
@@ -217,6 +218,11 @@ public sealed class ParticleSystem : Component
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
+        if (_particles.Length < MaxParticles)
+        {
+            Array.Resize(ref _particles, MaxParticles);
+        }
+
         RenderWorld.Of(Runtime).ParticleSystems.Add(this);
         if (PlayOnAwake)
         {
