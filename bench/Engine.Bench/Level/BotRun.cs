@@ -47,20 +47,26 @@ internal sealed class BotRun
 
     public int Exceptions => _runtime.ExceptionCount;
 
+    public Runtime Runtime => _runtime;
+
     public bool Playing => _assets.GameState.Value == PL_GameState.Playing;
 
-    /// <summary>Runs one frame; returns its time in microseconds and whether it was a play frame, with its bytes in and outside Jitter2's step.</summary>
-    public (double Us, bool Play, long Outside, long InStep) Tick()
+    /// <summary>Runs one frame and times it; see <see cref="Frame"/> for what is returned.</summary>
+    public Frame Tick()
     {
         var playing = Playing;
         var step0 = _physics.JitterStepAllocatedBytes;
+        var call0 = _physics.JitterCallAllocatedBytes;
+        var made0 = _runtime.ObjectsCreated + _physics.JitterObjectsMade;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         _runtime.Tick(FrameSeconds);
         var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         var total = GC.GetAllocatedBytesForCurrentThread() - a0;
         var inStep = _physics.JitterStepAllocatedBytes - step0;
+        var inCalls = _physics.JitterCallAllocatedBytes - call0;
         var play = playing && Playing;
+        var made = _runtime.ObjectsCreated + _physics.JitterObjectsMade != made0;
 
         if (_assets.GameState.Value == PL_GameState.GameOver && ++_overFrames >= StuckOverFrames)
         {
@@ -72,6 +78,15 @@ internal sealed class BotRun
             _overFrames = 0;
         }
 
-        return (us, play, total - inStep, inStep);
+        return new Frame(us, play, made, total - inStep - inCalls, inStep, inCalls);
     }
+
+    /// <summary>One frame's time and bytes.</summary>
+    /// <param name="Us">Frame time, microseconds.</param>
+    /// <param name="Play">The level was in play before and after the frame.</param>
+    /// <param name="Made">The frame made game objects or Jitter2 bodies or joints (an arm built, a floor opened, an effect spawned).</param>
+    /// <param name="Ours">Bytes allocated outside Jitter2.</param>
+    /// <param name="InStep">Bytes allocated inside Jitter2's step.</param>
+    /// <param name="InCalls">Bytes allocated inside the adapter's other Jitter2 calls (bodies, shapes, joints, motion switches).</param>
+    public readonly record struct Frame(double Us, bool Play, bool Made, long Ours, long InStep, long InCalls);
 }

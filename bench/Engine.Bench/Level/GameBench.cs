@@ -72,42 +72,42 @@ internal sealed class GameBench : IBenchmark
         var run = new BotRun(startLevel: null);
         var first = new List<double>();
         var later = new List<double>(MaxFrames);
-        long outside = 0, inStep = 0, laterOutside = 0, laterInStep = 0;
+        var bytesOf = new PlayBytes();
+        var laterBytesOf = new PlayBytes();
+        long laterBytes = 0;
         var firstFrameMs = -1.0;
         var frames = 0;
         while (run.LevelStarts <= levels && frames < MaxFrames)
         {
             var inFirst = run.LevelStarts <= 1;
-            var (us, play, o, s) = run.Tick();
+            var f = run.Tick();
             frames++;
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.UtcNow - started).TotalMilliseconds;
             }
 
-            if (!play)
+            if (!f.Play)
             {
                 continue;
             }
 
-            outside += o;
-            inStep += s;
+            bytesOf.Add(f);
             if (inFirst)
             {
-                first.Add(us);
+                first.Add(f.Us);
             }
             else
             {
-                later.Add(us);
-                laterOutside += o;
-                laterInStep += s;
+                later.Add(f.Us);
+                laterBytesOf.Add(f);
+                laterBytes += f.Ours + f.InStep + f.InCalls;
             }
         }
 
-        var l = Harness.Summarise(later, laterOutside + laterInStep);
-        var f = Harness.Summarise(first, 0);
-        var playFrames = first.Count + later.Count;
-        var fields = new (string, double)[]
+        var l = Harness.Summarise(later, laterBytes);
+        var fs = Harness.Summarise(first, 0);
+        var fields = new List<(string, double)>
         {
             ("frames", l.Frames),
             ("mean_us", l.MeanUs),
@@ -115,13 +115,10 @@ internal sealed class GameBench : IBenchmark
             ("p99_us", l.P99Us),
             ("alloc_bytes_per_frame", l.AllocBytesPerFrame),
             ("max_us", later.Count == 0 ? 0 : later.Max()),
-            ("first_level_frames", f.Frames),
-            ("first_level_mean_us", f.MeanUs),
-            ("first_level_p99_us", f.P99Us),
-            ("first_vs_later_mean", l.MeanUs > 0 ? f.MeanUs / l.MeanUs : 0),
-            ("play_alloc_outside_step_bytes_per_frame", playFrames == 0 ? 0 : (double)outside / playFrames),
-            ("play_alloc_in_step_bytes_per_frame", playFrames == 0 ? 0 : (double)inStep / playFrames),
-            ("later_alloc_outside_step_bytes_per_frame", later.Count == 0 ? 0 : (double)laterOutside / later.Count),
+            ("first_level_frames", fs.Frames),
+            ("first_level_mean_us", fs.MeanUs),
+            ("first_level_p99_us", fs.P99Us),
+            ("first_vs_later_mean", l.MeanUs > 0 ? fs.MeanUs / l.MeanUs : 0),
             ("first_frame_ms", firstFrameMs),
             ("all_frames", frames),
             ("levels", run.LevelStarts - 1),
@@ -129,8 +126,10 @@ internal sealed class GameBench : IBenchmark
             ("losses", run.Losses),
             ("exceptions", run.Exceptions),
         };
+        fields.AddRange(bytesOf.Fields("play_"));
+        fields.AddRange(laterBytesOf.Fields("later_"));
         var sb = new StringBuilder("{");
-        for (var i = 0; i < fields.Length; i++)
+        for (var i = 0; i < fields.Count; i++)
         {
             sb.Append(i == 0 ? "\"" : ",\"").Append(fields[i].Item1).Append("\":")
                 .Append(Math.Round(fields[i].Item2, 3).ToString(CultureInfo.InvariantCulture));

@@ -36,29 +36,26 @@ internal sealed class LevelBench : IBenchmark
         var losses = _run.Losses;
         var all = new List<double>(MaxFrames);
         var play = new List<double>(MaxFrames);
-        long bytes = 0, playOutside = 0, playInStep = 0;
+        var bytesOf = new PlayBytes();
+        long bytes = 0;
         while (_run.LevelStarts - start < ShippedLevels && all.Count < MaxFrames)
         {
-            var (us, isPlay, outside, inStep) = _run.Tick();
-            all.Add(us);
-            bytes += outside + inStep;
-            if (isPlay)
+            var f = _run.Tick();
+            all.Add(f.Us);
+            bytes += f.Ours + f.InStep + f.InCalls;
+            bytesOf.Add(f);
+            if (f.Play)
             {
-                play.Add(us);
-                playOutside += outside;
-                playInStep += inStep;
+                play.Add(f.Us);
             }
         }
 
         var p = Harness.Summarise(play, 0);
         _extra.Clear();
         _extra.Add(("max_us", all.Count == 0 ? 0 : all.Max()));
-        _extra.Add(("play_frames", play.Count));
         _extra.Add(("play_mean_us", p.MeanUs));
         _extra.Add(("play_p99_us", p.P99Us));
-        _extra.Add(("play_alloc_bytes_per_frame", play.Count == 0 ? 0 : (double)(playOutside + playInStep) / play.Count));
-        _extra.Add(("play_alloc_outside_step_bytes_per_frame", play.Count == 0 ? 0 : (double)playOutside / play.Count));
-        _extra.Add(("play_alloc_in_step_bytes_per_frame", play.Count == 0 ? 0 : (double)playInStep / play.Count));
+        _extra.AddRange(bytesOf.Fields("play_"));
         _extra.Add(("levels", _run.LevelStarts - start));
         _extra.Add(("wins", _run.Wins - wins));
         _extra.Add(("losses", _run.Losses - losses));

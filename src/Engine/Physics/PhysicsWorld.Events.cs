@@ -20,8 +20,8 @@ public sealed partial class PhysicsWorld
     private long _nextPairSeq;
     private Arbiter[] _arbiterScratch = new Arbiter[16];
     private readonly List<TriggerEvent> _triggerEvents = [];
-    // Sized so that play never grows them: a suction volume over a full floor of loot.
-    private const int OverlapCapacity = 128;
+    // Sized so that play never grows them: a suction volume over a full floor of loot and its walls.
+    private const int OverlapCapacity = 256;
     private readonly List<IDynamicTreeProxy> _candidates = new(4 * OverlapCapacity);
     private List<Collider> _current = new(OverlapCapacity);
     private readonly Collision _collision = new();
@@ -271,7 +271,9 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             var sink = new ListSink(_candidates);
             var box = shape.WorldBoundingBox;
+            EnterJitter();
             _world.DynamicTree.Query(ref sink, box);
+            LeaveJitter();
 
             _current.Clear();
             JQuaternion oa = body.Orientation;

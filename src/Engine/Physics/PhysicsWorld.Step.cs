@@ -11,7 +11,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
     private readonly List<Rigidbody> _moveRequests = [];
-    private readonly List<Rigidbody> _written = [];
+    // Sized for a burst of awake loot, so play does not grow it.
+    private readonly List<Rigidbody> _written = new(512);
     private readonly List<GameObject> _movedStatics = [];
     private float _stepDt = 0.02f;
 
@@ -19,10 +20,28 @@ public sealed partial class PhysicsWorld
     /// <remarks>Lets measurements tell the physics engine's allocations (island bookkeeping) from ours.</remarks>
     public long JitterStepAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes allocated on this thread inside the other Jitter2 calls the adapter makes — bodies, shapes
+    /// and joints added or removed, a body switched between kinematic and dynamic — summed.
+    /// </summary>
+    public long JitterCallAllocatedBytes { get; private set; }
+
+    /// <summary>Jitter2 bodies and joints made so far; a frame that changes it brought content into the world (a floor opened, an arm built).</summary>
+    public long JitterObjectsMade { get; private set; }
+
+    // Brackets one call into Jitter2 (never nested) for JitterCallAllocatedBytes.
+    private long _jitterCallMark;
+
+    private void EnterJitter() => _jitterCallMark = GC.GetAllocatedBytesForCurrentThread();
+
+    private void LeaveJitter() => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _jitterCallMark;
+
     internal void WakeWithVelocity(Rigidbody rb)
     {
         var body = rb.Link!.Body;
+        EnterJitter();
         body.SetActivationState(true);
+        LeaveJitter();
         for (var i = 0; i < _wakes.Count; i++)
         {
             if (_wakes[i].Body == rb)

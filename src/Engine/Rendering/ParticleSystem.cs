@@ -216,13 +216,15 @@ public sealed class ParticleSystem : Component
     }
 
     /// <inheritdoc/>
+    protected internal override void Awake()
+    {
+        // Sized once, when the object joins the scene (active or not), so an effect switched on in play allocates nothing.
+        _particles = new Particle[Math.Max(0, MaxParticles)];
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        if (_particles.Length < MaxParticles)
-        {
-            Array.Resize(ref _particles, MaxParticles);
-        }
-
         RenderWorld.Of(Runtime).ParticleSystems.Add(this);
         if (PlayOnAwake)
         {
