@@ -83,9 +83,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == Level.GameBench.ChildFlag)
+        if (args.Length >= 2 && args[0] == Level.GameBench.ChildFlag)
         {
-            return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture));
+            return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--paced"));
         }
 
         var quick = args.Contains("--quick");
@@ -95,6 +95,7 @@ internal static class Program
         if (args.Contains("--help"))
         {
             Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME]");
+            Console.WriteLine("Engine.Bench --game-child LEVELS [--paced]   (the game row's fresh process; --paced holds frames to 1/60 s)");
             return 0;
         }
 

@@ -26,6 +26,7 @@ internal sealed class BotRun
     private readonly GameAssets _assets;
     private readonly PhysicsWorld _physics;
     private int _overFrames;
+    private int _armInits;
 
     public BotRun(int? startLevel)
     {
@@ -36,6 +37,7 @@ internal sealed class BotRun
         _assets.OnLevelStart.Register(() => LevelStarts++);
         _assets.OnLevelWin.Register(() => Wins++);
         _assets.OnLevelLose.Register(() => Losses++);
+        _assets.OnArmInitiated.Register(() => _armInits++);
     }
 
     /// <summary>Levels started so far (the first one included).</summary>
@@ -57,7 +59,7 @@ internal sealed class BotRun
         var playing = Playing;
         var step0 = _physics.JitterStepAllocatedBytes;
         var call0 = _physics.JitterCallAllocatedBytes;
-        var made0 = _runtime.ObjectsCreated + _physics.JitterObjectsMade;
+        var made0 = _runtime.ObjectsCreated + _physics.JitterObjectsMade + _armInits;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         _runtime.Tick(FrameSeconds);
@@ -66,7 +68,7 @@ internal sealed class BotRun
         var inStep = _physics.JitterStepAllocatedBytes - step0;
         var inCalls = _physics.JitterCallAllocatedBytes - call0;
         var play = playing && Playing;
-        var made = _runtime.ObjectsCreated + _physics.JitterObjectsMade != made0;
+        var made = _runtime.ObjectsCreated + _physics.JitterObjectsMade + _armInits != made0;
 
         if (_assets.GameState.Value == PL_GameState.GameOver && ++_overFrames >= StuckOverFrames)
         {
@@ -84,7 +86,7 @@ internal sealed class BotRun
     /// <summary>One frame's time and bytes.</summary>
     /// <param name="Us">Frame time, microseconds.</param>
     /// <param name="Play">The level was in play before and after the frame.</param>
-    /// <param name="Made">The frame made game objects or Jitter2 bodies or joints (an arm built, a floor opened, an effect spawned).</param>
+    /// <param name="Made">The frame made game objects or Jitter2 bodies or joints, or set up the arm's solver (an arm built, a floor opened, an effect spawned).</param>
     /// <param name="Ours">Bytes allocated outside Jitter2.</param>
     /// <param name="InStep">Bytes allocated inside Jitter2's step.</param>
     /// <param name="InCalls">Bytes allocated inside the adapter's other Jitter2 calls (bodies, shapes, joints, motion switches).</param>

@@ -66,8 +66,12 @@ internal sealed class GameBench : IBenchmark
     public IEnumerable<(string Key, double Value)> Extra() => _extra;
 
     /// <summary>The child's run: plays <paramref name="levels"/> levels from a fresh start and prints the figures.</summary>
-    public static int RunChild(int levels)
+    /// <param name="levels">Levels to play after the first.</param>
+    /// <param name="paced">Holds every frame to 1/60 s of wall time, as a window does, so the runtime's
+    /// background compiler gets the time it gets in real play (headless frames otherwise run about 50 x faster).</param>
+    public static int RunChild(int levels, bool paced)
     {
+        var frameTicks = Stopwatch.Frequency / 60;
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var run = new BotRun(startLevel: null);
         var first = new List<double>();
@@ -80,8 +84,14 @@ internal sealed class GameBench : IBenchmark
         while (run.LevelStarts <= levels && frames < MaxFrames)
         {
             var inFirst = run.LevelStarts <= 1;
+            var tickStart = Stopwatch.GetTimestamp();
             var f = run.Tick();
             frames++;
+            while (paced && Stopwatch.GetTimestamp() - tickStart < frameTicks)
+            {
+                Thread.Sleep(1);
+            }
+
             if (firstFrameMs < 0)
             {
                 firstFrameMs = (DateTime.UtcNow - started).TotalMilliseconds;

@@ -3,8 +3,8 @@ namespace LootReach.Engine.Bench.Level;
 /// <summary>Bytes of play frames, split by where they were allocated.</summary>
 /// <remarks>
 /// "Steady" frames are play frames that brought no content into the world (no game object, body
-/// or joint made): what every frame of play costs, apart from the level's own events (the arm
-/// built at the first touch, a floor opening, the win).
+/// or joint made, the arm's solver not set up): what every frame of play costs, apart from the
+/// level's own events (the arm built at the first touch, a floor opening, the win).
 /// </remarks>
 internal sealed class PlayBytes
 {

@@ -173,6 +173,9 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         Runtime.Scheduler.Schedule(this, methodName, delay, repeatRate);
 
+    /// <summary>Looks up <paramref name="methodName"/> for <see cref="Invoke"/> now, so that its first scheduling in play allocates nothing.</summary>
+    protected void PrepareInvoke(string methodName) => ResolveInvoke(methodName);
+
     /// <summary>Cancels every scheduled call of <paramref name="methodName"/> on this component.</summary>
     public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
 

@@ -62,6 +62,10 @@ public sealed partial class Runtime
     /// <summary>The tweens of this runtime.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Grows the routine pool to at least <paramref name="count"/> states now (<see cref="TweenRunner.Reserve"/> does the same for tweens).</summary>
+    /// <remarks>A game calls it while it loads, so that the busiest moment of play makes no routine state.</remarks>
+    public void ReserveRoutines(int count) => Routines.Reserve(count);
+
     /// <summary>Service clients, looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 

@@ -190,6 +190,15 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Sets local position and rotation at once, the rotation stored exactly as given (callers pass a unit quaternion).</summary>
+    /// <remarks>For code that computed the local values itself (a solver working on a copy); the subtree is marked stale once.</remarks>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        MarkDirty();
+    }
+
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp) => Rotation = MathUtil.LookRotation(target - Position, worldUp);
 

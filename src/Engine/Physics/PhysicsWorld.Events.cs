@@ -10,7 +10,8 @@ namespace LootReach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> _contactEvents = [];
+    // Sized for a floor of loot starting to touch in one step, so play does not grow them.
+    private readonly List<ContactEvent> _contactEvents = new(256);
     private static readonly Comparison<ContactPair> PairOrder = ComparePairs;
 
     // Touching collider pairs by their sort keys (lower first), and the stays of this step.
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _stays = [];
     private long _nextPairSeq;
     private Arbiter[] _arbiterScratch = new Arbiter[16];
-    private readonly List<TriggerEvent> _triggerEvents = [];
+    private readonly List<TriggerEvent> _triggerEvents = new(256);
     // Sized so that play never grows them: a suction volume over a full floor of loot and its walls.
     private const int OverlapCapacity = 256;
     private readonly List<IDynamicTreeProxy> _candidates = new(4 * OverlapCapacity);

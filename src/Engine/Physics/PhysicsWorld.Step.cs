@@ -9,7 +9,8 @@ public sealed partial class PhysicsWorld
     // Sorting through cached comparisons allocates nothing (List.Sort with an IComparer wraps it in a new delegate).
     private static readonly Comparison<Rigidbody> BodyOrder = CompareBodies;
 
-    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
+    // Sized for a burst of loot woken in one step.
+    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = new(256);
     private readonly List<Rigidbody> _moveRequests = [];
     // Sized for a burst of awake loot, so play does not grow it.
     private readonly List<Rigidbody> _written = new(512);

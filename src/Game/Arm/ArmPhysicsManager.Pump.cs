@@ -74,6 +74,18 @@ public sealed partial class ArmPhysicsManager
 
     private void ResetAnimation() => allowPump = false;
 
+    // While the arm is built: the waves that overlap in play (a wave outlasts the lock) and the lock's reset call.
+    private void PrepareWaves()
+    {
+        while (_waves.Count < 4)
+        {
+            _waves.Add(new PumpWave(this));
+        }
+
+        PumpWait();
+        PrepareInvoke(nameof(ResetAnimation));
+    }
+
     private PumpWave NextWave()
     {
         for (var i = 0; i < _waves.Count; i++)

@@ -70,6 +70,7 @@ public sealed partial class ArmPhysicsManager : Component
         SetConfigurations();
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
+        PrepareWaves();
         onBaseJointPlaced.Invoke(baseJoint!.Transform.Position);
     }
 
