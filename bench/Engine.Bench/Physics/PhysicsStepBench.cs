@@ -63,6 +63,9 @@ internal sealed class PhysicsStepBench(string name, bool sleeping) : IBenchmark
     {
         _runtime = new Runtime(seed: 3);
         _runtime.Physics.AllowSleeping = sleeping;
+
+        // As the game reserves room for its loot's contacts; this scene's piles hold about 2,500 pairs.
+        _runtime.Physics.ReserveContactPairs(4096);
         BuildOurs();
         _bare = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4, AllowDeactivation = sleeping };
         Array.Fill(_bareLayers, uint.MaxValue);
@@ -92,6 +95,9 @@ internal sealed class PhysicsStepBench(string name, bool sleeping) : IBenchmark
             StepBare(kick: true);
         }
 
+        var physics = _runtime.Physics;
+        var inStep0 = physics.JitterStepAllocatedBytes;
+        var inCalls0 = physics.JitterCallAllocatedBytes;
         var ours = new double[frames];
         var bare = new double[frames];
         long oursBytes = 0, bareBytes = 0, awakeSum = 0;
@@ -122,6 +128,8 @@ internal sealed class PhysicsStepBench(string name, bool sleeping) : IBenchmark
             awakeMax = Math.Max(awakeMax, awake);
         }
 
+        var inStep = physics.JitterStepAllocatedBytes - inStep0;
+        var inCalls = physics.JitterCallAllocatedBytes - inCalls0;
         var o = Harness.Summarise(ours, oursBytes);
         var b = Harness.Summarise(bare, bareBytes);
         var chunks = (frames + Chunk - 1) / Chunk;
@@ -130,6 +138,9 @@ internal sealed class PhysicsStepBench(string name, bool sleeping) : IBenchmark
         _extra.Add(("bare_p50_us", b.P50Us));
         _extra.Add(("bare_p99_us", b.P99Us));
         _extra.Add(("bare_alloc_bytes_per_frame", b.AllocBytesPerFrame));
+        _extra.Add(("alloc_in_step_bytes_per_frame", (double)inStep / frames));
+        _extra.Add(("alloc_in_jitter_calls_bytes_per_frame", (double)inCalls / frames));
+        _extra.Add(("alloc_ours_bytes_per_frame", (double)(oursBytes - inStep - inCalls) / frames));
         _extra.Add(("ratio_vs_bare", o.MeanUs / b.MeanUs));
         _extra.Add(("ratio_p50_vs_bare", o.P50Us / b.P50Us));
         _extra.Add(("awake_loot_mean", (double)awakeSum / chunks));

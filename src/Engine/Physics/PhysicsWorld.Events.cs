@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> touching collider pairs now, so that a pile of loot settling in play does not grow the table.</summary>
+    public void ReserveContactPairs(int count) => _pairs.EnsureCapacity(count);
+
     private static (long, long) PairKey(Collider a, Collider b) =>
         a.SortKey < b.SortKey ? (a.SortKey, b.SortKey) : (b.SortKey, a.SortKey);
 

@@ -51,6 +51,7 @@ public static class GameSetup
         // Room for the busiest moment of a level (a floor's loot sliding into the tip at once), made now rather than in play.
         runtime.Tweens.Reserve(512);
         runtime.ReserveRoutines(128);
+        runtime.Physics.ReserveContactPairs(1024);
 
         if (options.StartLevel is { } start)
         {
