@@ -23,6 +23,9 @@ internal interface IBenchmark
 
     /// <summary>Warm-up and measured frames when the default counts would take too long (slow frames).</summary>
     (int Warmup, int Frames)? Budget(bool quick) => null;
+
+    /// <summary>When non-null, the benchmark timed itself (interleaved pairs, a child process) instead of the harness timing <see cref="Frame"/>.</summary>
+    Measurement? MeasureSelf(int warmup, int frames) => null;
 }
 
 /// <summary>Per-frame timing and allocation of one benchmark.</summary>
@@ -46,16 +49,25 @@ internal static class Harness
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
 
-        var alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        var sorted = (double[])samples.Clone();
+        return Summarise(samples, GC.GetAllocatedBytesForCurrentThread() - alloc0);
+    }
+
+    /// <summary>Mean, median and 99th percentile of frame times in microseconds, and bytes a frame.</summary>
+    public static Measurement Summarise(IReadOnlyList<double> samples, long allocatedBytes)
+    {
+        var sorted = samples.ToArray();
         Array.Sort(sorted);
         return new Measurement(
-            frames,
-            samples.Average(),
-            sorted[sorted.Length / 2],
-            sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))],
-            (double)alloc / frames);
+            sorted.Length,
+            sorted.Length == 0 ? 0 : sorted.Average(),
+            Percentile(sorted, 0.5),
+            Percentile(sorted, 0.99),
+            sorted.Length == 0 ? 0 : (double)allocatedBytes / sorted.Length);
     }
+
+    /// <summary>The value at fraction <paramref name="q"/> of sorted samples (0 when empty).</summary>
+    public static double Percentile(double[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
 }
 
 internal static class Program
@@ -71,6 +83,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == Level.GameBench.ChildFlag)
+        {
+            return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--paced"));
+        }
+
         var quick = args.Contains("--quick");
         var json = args.Contains("--json");
         var filterIndex = Array.IndexOf(args, "--filter");
@@ -78,6 +95,7 @@ internal static class Program
         if (args.Contains("--help"))
         {
             Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME]");
+            Console.WriteLine("Engine.Bench --game-child LEVELS [--paced]   (the game row's fresh process; --paced holds frames to 1/60 s)");
             return 0;
         }
 
@@ -97,7 +115,7 @@ internal static class Program
 
             bench.Setup();
             var (w, n) = bench.Budget(quick) ?? (warmup, frames);
-            var m = Harness.Measure(bench.Frame, w, n);
+            var m = bench.MeasureSelf(w, n) ?? Harness.Measure(bench.Frame, w, n);
             Print(bench, m, json);
             (bench as IDisposable)?.Dispose();
         }

@@ -1,68 +1,67 @@
-using LootReach.Engine.Hosting;
-using LootReach.Game;
-using LootReach.Game.Autoplay;
-using LootReach.Game.Content;
-using Pelmora.Flow;
-
 namespace LootReach.Engine.Bench.Level;
 
 /// <summary>
-/// Headless frames of level 1 played by the autoplay bot: physics, components, routines and tweens,
-/// nothing drawn. Each play runs from the first tap through the win and the van's drive-off; then
-/// the level is restarted, as the end-level menu's button would, so that long runs keep playing.
+/// Headless frames of the shipped levels, each in turn, played by the autoplay bot: physics,
+/// components, routines and tweens, nothing drawn. The row covers every frame of the run (level
+/// loads and end-of-level sequences included); the play figures count only frames in play.
 /// </summary>
 /// <remarks>
-/// The harness's allocation figure includes the frames that rebuild the level; the extra field
-/// <c>play_alloc_bytes_per_frame</c> counts only frames in which the level was being played.
+/// Runs under the runtime settings the shipped game uses (the same project properties as the
+/// desktop host), after the warm-up frames of the first level; the <c>game</c> row measures a
+/// fresh process from its first frame instead.
 /// </remarks>
 internal sealed class LevelBench : IBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
+    private const int ShippedLevels = 15;
+    private const int MaxFrames = 60_000;
 
-    // Frames the finished level stays up (the fold and the drive-off) before it is restarted.
-    private const int GameOverFrames = 240;
-
-    private readonly Runtime _runtime = new(seed: 1);
-    private GameAssets _assets = null!;
-    private int _overFrames;
-    private long _playBytes;
-    private long _playFrames;
-    private int _wins;
+    private BotRun _run = null!;
+    private readonly List<(string, double)> _extra = [];
 
     public string Name => "level";
 
-    public void Setup()
-    {
-        _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = 1 });
-        new AutoplayBot(_runtime).Attach();
-        var host = new HeadlessHost(_runtime, FrameSeconds);
-        host.StepUntil(() => _assets.GameState.Value == PL_GameState.Playing, 2000);
-        _assets.OnLevelWin.Register(() => _wins++);
-    }
+    public void Setup() => _run = new BotRun(startLevel: null);
 
-    public void Frame()
+    public void Frame() => _run.Tick();
+
+    public Measurement? MeasureSelf(int warmup, int frames)
     {
-        var playing = _assets.GameState.Value == PL_GameState.Playing;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _runtime.Tick(FrameSeconds);
-        if (playing && _assets.GameState.Value == PL_GameState.Playing)
+        for (var i = 0; i < warmup; i++)
         {
-            _playBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            _playFrames++;
+            _run.Tick();
         }
 
-        if (_assets.GameState.Value == PL_GameState.GameOver && ++_overFrames >= GameOverFrames)
+        var start = _run.LevelStarts;
+        var wins = _run.Wins;
+        var losses = _run.Losses;
+        var all = new List<double>(MaxFrames);
+        var play = new List<double>(MaxFrames);
+        var bytesOf = new PlayBytes();
+        long bytes = 0;
+        while (_run.LevelStarts - start < ShippedLevels && all.Count < MaxFrames)
         {
-            _overFrames = 0;
-            _assets.RequestRestartLevel.Raise();
+            var f = _run.Tick();
+            all.Add(f.Us);
+            bytes += f.Ours + f.InStep + f.InCalls;
+            bytesOf.Add(f);
+            if (f.Play)
+            {
+                play.Add(f.Us);
+            }
         }
+
+        var p = Harness.Summarise(play, 0);
+        _extra.Clear();
+        _extra.Add(("max_us", all.Count == 0 ? 0 : all.Max()));
+        _extra.Add(("play_mean_us", p.MeanUs));
+        _extra.Add(("play_p99_us", p.P99Us));
+        _extra.AddRange(bytesOf.Fields("play_"));
+        _extra.Add(("levels", _run.LevelStarts - start));
+        _extra.Add(("wins", _run.Wins - wins));
+        _extra.Add(("losses", _run.Losses - losses));
+        _extra.Add(("exceptions", _run.Exceptions));
+        return Harness.Summarise(all, bytes);
     }
 
-    public IEnumerable<(string Key, double Value)> Extra() =>
-    [
-        ("play_frames", _playFrames),
-        ("play_alloc_bytes_per_frame", _playFrames == 0 ? 0 : (double)_playBytes / _playFrames),
-        ("wins", _wins),
-        ("exceptions", _runtime.ExceptionCount),
-    ];
+    public IEnumerable<(string Key, double Value)> Extra() => _extra;
 }

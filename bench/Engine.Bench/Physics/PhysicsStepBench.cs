@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -13,69 +14,186 @@ namespace LootReach.Engine.Bench.Physics;
 
 /// <summary>
 /// One physics step of a level-sized scene through our components (12-stick chain, 500 loot
-/// boxes resting in 5 rooms, 40 static walls, two triggers on the head), beside a bare Jitter2
-/// world with the same bodies, masses, damping, joints, collision filtering and trigger queries.
+/// boxes in 5 rooms, 40 static walls, two triggers on the head), beside a bare Jitter2 world with
+/// the same bodies, masses, damping, joints, collision filtering and trigger queries.
 /// </summary>
 /// <remarks>
 /// The bare world is what a hand-written game would do over Jitter2 for the same behaviour: a
 /// broad-phase filter that skips triggers, ignored layer pairs, jointed neighbours and pairs with
 /// no dynamic body, and each trigger queried after the step (tree query, then narrow-phase
 /// overlap). The ratio of the two times is the cost of our adapter.
+/// <para>
+/// Two loads: <c>physics_step</c> is a level in play — resting loot asleep, a few dozen boxes
+/// kicked awake at a time as the vacuum and the arm stir them, with a burst of about 150 every
+/// few seconds; <c>physics_step_awake</c> keeps every body awake (sleeping off), the worst case.
+/// Both worlds get the same kicks. They are stepped in alternating chunks in one process and the
+/// ratio is taken from the same samples the row prints, so a drift of the machine's speed falls
+/// on both sides alike.
+/// </para>
 /// </remarks>
-internal sealed class PhysicsStepBench : IBenchmark
+internal sealed class PhysicsStepBench(string name, bool sleeping) : IBenchmark
 {
     private const float Dt = 0.02f;
     private const int Sticks = 12;
     private const float StickLength = 0.6f;
+    private const int Chunk = 25;
+
+    // Kicks of the mixed load: one box every eighth step, and a room's worth every BurstEvery steps.
+    private const int KickEvery = 8;
+    private const int BurstEvery = 500;
+    private const int BurstSize = 150;
 
     private Runtime _runtime = null!;
     private Rigidbody _head = null!;
+    private readonly List<Rigidbody> _loot = [];
     private World _bare = null!;
     private RigidBody _bareHead = null!;
+    private readonly List<RigidBody> _bareLoot = [];
     private readonly List<RigidBodyShape> _bareTriggers = [];
     private readonly List<IDynamicTreeProxy> _bareCandidates = [];
     private readonly List<RigidBodyShape> _bareOverlaps = [];
     private readonly uint[] _bareLayers = new uint[32];
     private int _step;
     private int _bareStep;
+    private readonly List<(string, double)> _extra = [];
 
-    public string Name => "physics_step";
+    public string Name => name;
 
     public void Setup()
     {
         _runtime = new Runtime(seed: 3);
+        _runtime.Physics.AllowSleeping = sleeping;
+
+        // As the game reserves room for its loot's contacts; this scene's piles hold about 2,500 pairs.
+        _runtime.Physics.ReserveContactPairs(4096);
         BuildOurs();
-        _bare = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4 };
+        _bare = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4, AllowDeactivation = sleeping };
         Array.Fill(_bareLayers, uint.MaxValue);
         BuildBare();
         _bare.BroadPhaseFilter = new BareFilter(_bareTriggers, _bareLayers);
 
-        // Let the loot settle and fall asleep, as it rests in a level. The run is long enough for the
-        // runtime's tiered compiler to finish optimising both step paths (it starts every method
-        // unoptimised and recompiles hot ones in the background after about a tenth of a second);
-        // a shorter one times our adapter's code before that and Jitter2's after.
+        // Let the loot settle (and, with sleeping on, fall asleep) with no kicks, as it rests when a
+        // level starts. The run is long enough for the runtime's tiered compiler to finish optimising
+        // both step paths, so neither side is timed before the other is optimised.
         for (var i = 0; i < 3000; i++)
         {
-            Frame();
-            BareFrame();
+            StepOurs(kick: false);
+            StepBare(kick: false);
         }
+
+        _step = 0;
+        _bareStep = 0;
     }
 
-    public void Frame()
+    public void Frame() => StepOurs(kick: true);
+
+    public Measurement? MeasureSelf(int warmup, int frames)
     {
-        var t = _step++ * Dt;
+        for (var i = 0; i < warmup; i++)
+        {
+            StepOurs(kick: true);
+            StepBare(kick: true);
+        }
+
+        var physics = _runtime.Physics;
+        var inStep0 = physics.JitterStepAllocatedBytes;
+        var inCalls0 = physics.JitterCallAllocatedBytes;
+        var ours = new double[frames];
+        var bare = new double[frames];
+        long oursBytes = 0, bareBytes = 0, awakeSum = 0;
+        var awakeMax = 0;
+        for (var start = 0; start < frames; start += Chunk)
+        {
+            var end = Math.Min(frames, start + Chunk);
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = start; i < end; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                StepOurs(kick: true);
+                ours[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            }
+
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = start; i < end; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                StepBare(kick: true);
+                bare[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            }
+
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
+            oursBytes += a1 - a0;
+            var awake = AwakeLoot();
+            awakeSum += awake;
+            awakeMax = Math.Max(awakeMax, awake);
+        }
+
+        var inStep = physics.JitterStepAllocatedBytes - inStep0;
+        var inCalls = physics.JitterCallAllocatedBytes - inCalls0;
+        var o = Harness.Summarise(ours, oursBytes);
+        var b = Harness.Summarise(bare, bareBytes);
+        var chunks = (frames + Chunk - 1) / Chunk;
+        _extra.Clear();
+        _extra.Add(("bare_mean_us", b.MeanUs));
+        _extra.Add(("bare_p50_us", b.P50Us));
+        _extra.Add(("bare_p99_us", b.P99Us));
+        _extra.Add(("bare_alloc_bytes_per_frame", b.AllocBytesPerFrame));
+        _extra.Add(("alloc_in_step_bytes_per_frame", (double)inStep / frames));
+        _extra.Add(("alloc_in_jitter_calls_bytes_per_frame", (double)inCalls / frames));
+        _extra.Add(("alloc_ours_bytes_per_frame", (double)(oursBytes - inStep - inCalls) / frames));
+        _extra.Add(("ratio_vs_bare", o.MeanUs / b.MeanUs));
+        _extra.Add(("ratio_p50_vs_bare", o.P50Us / b.P50Us));
+        _extra.Add(("awake_loot_mean", (double)awakeSum / chunks));
+        _extra.Add(("awake_loot_max", awakeMax));
+        return o;
+    }
+
+    public IEnumerable<(string Key, double Value)> Extra() => _extra;
+
+    public (int Warmup, int Frames)? Budget(bool quick) => sleeping ? (quick ? (200, 2000) : (1000, 10000)) : (quick ? (50, 500) : (200, 3000));
+
+    private int AwakeLoot()
+    {
+        var n = 0;
+        for (var i = 0; i < _loot.Count; i++)
+        {
+            if (!_loot[i].IsSleeping)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static Vector3 Kick(int step, int index) =>
+        new(((index % 7) - 3) * 0.2f, 1.2f + (step % 5 * 0.1f), ((index % 5) - 2) * 0.15f);
+
+    private void StepOurs(bool kick)
+    {
+        var step = _step++;
+        var t = step * Dt;
         _head.Velocity = new Vector3(MathF.Cos(t) * 2f, MathF.Sin(t) * 2f, 0);
-        _runtime.Physics.Step(Dt);
-    }
+        if (kick && sleeping)
+        {
+            if (step % KickEvery == 0)
+            {
+                var i = (step / KickEvery * 37) % _loot.Count;
+                _loot[i].Velocity = Kick(step, i);
+            }
 
-    public IEnumerable<(string Key, double Value)> Extra()
-    {
-        var ours = Harness.Measure(Frame, 120, 600);
-        var bare = Harness.Measure(BareFrame, 120, 600);
-        yield return ("bare_mean_us", bare.MeanUs);
-        yield return ("bare_p99_us", bare.P99Us);
-        yield return ("bare_alloc_bytes_per_frame", bare.AllocBytesPerFrame);
-        yield return ("ratio_vs_bare", ours.MeanUs / bare.MeanUs);
+            if (step % BurstEvery == BurstEvery - 1)
+            {
+                var first = step / BurstEvery * BurstSize % _loot.Count;
+                for (var k = 0; k < BurstSize; k++)
+                {
+                    var i = (first + k) % _loot.Count;
+                    _loot[i].Velocity = Kick(step, i);
+                }
+            }
+        }
+
+        _runtime.Physics.Step(Dt);
     }
 
     private static IEnumerable<(Vector3 Centre, Vector3 Size)> Walls()
@@ -121,7 +239,7 @@ internal sealed class PhysicsStepBench : IBenchmark
             var l = rt.CreateObject("Loot");
             l.Transform.Position = p;
             l.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
-            l.AddComponent<Rigidbody>();
+            _loot.Add(l.AddComponent<Rigidbody>());
         }
 
         var armX = 8f;
@@ -184,6 +302,7 @@ internal sealed class PhysicsStepBench : IBenchmark
             b.Position = p;
             b.AddShape(new BoxShape(0.3f));
             b.SetMassInertia(1f);
+            _bareLoot.Add(b);
         }
 
         var armX = 8f;
@@ -235,10 +354,36 @@ internal sealed class PhysicsStepBench : IBenchmark
         ((BareTag)b.Tag!).Jointed.Add(a);
     }
 
-    private void BareFrame()
+    private static void KickBare(RigidBody b, Vector3 v)
     {
-        var t = _bareStep++ * Dt;
+        b.SetActivationState(true);
+        b.Velocity = v;
+    }
+
+    private void StepBare(bool kick)
+    {
+        var step = _bareStep++;
+        var t = step * Dt;
         _bareHead.Velocity = new JVector(MathF.Cos(t) * 2f, MathF.Sin(t) * 2f, 0);
+        if (kick && sleeping)
+        {
+            if (step % KickEvery == 0)
+            {
+                var i = (step / KickEvery * 37) % _bareLoot.Count;
+                KickBare(_bareLoot[i], Kick(step, i));
+            }
+
+            if (step % BurstEvery == BurstEvery - 1)
+            {
+                var first = step / BurstEvery * BurstSize % _bareLoot.Count;
+                for (var k = 0; k < BurstSize; k++)
+                {
+                    var i = (first + k) % _bareLoot.Count;
+                    KickBare(_bareLoot[i], Kick(step, i));
+                }
+            }
+        }
+
         _bare.Step(Dt, false);
 
         // Each trigger after the step: candidates from the tree, kept when the shapes overlap.

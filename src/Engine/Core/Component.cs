@@ -173,6 +173,9 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         Runtime.Scheduler.Schedule(this, methodName, delay, repeatRate);
 
+    /// <summary>Looks up <paramref name="methodName"/> for <see cref="Invoke"/> now, so that its first scheduling in play allocates nothing.</summary>
+    protected void PrepareInvoke(string methodName) => ResolveInvoke(methodName);
+
     /// <summary>Cancels every scheduled call of <paramref name="methodName"/> on this component.</summary>
     public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
 
@@ -203,12 +206,14 @@ public abstract class Component
         }
 
         var method = ComponentTypeInfo.FindParameterlessMethod(GetType(), methodName);
-        action = method is null
-            ? () => Runtime.Log.Warning($"Scheduled call {GetType().Name}.{methodName} has no parameterless method of that name; ignored.")
-            : (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        action = method is null ? MissingInvoke(methodName) : (Action)Delegate.CreateDelegate(typeof(Action), this, method);
         _invokeCache[methodName] = action;
         return action;
     }
+
+    // Apart from ResolveInvoke: a lambda there capturing the name would make its closure on every call, cached or not.
+    private Action MissingInvoke(string methodName) =>
+        () => Runtime.Log.Warning($"Scheduled call {GetType().Name}.{methodName} has no parameterless method of that name; ignored.");
 
     /// <inheritdoc />
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";

@@ -265,6 +265,25 @@ public sealed class GameObject
 
     internal List<Component> ComponentList => _components;
 
+    // Static colliders on this object; while above zero, a transform change tells the physics world.
+    internal int StaticColliders;
+
+    internal bool StaticMoveQueued;
+
+    /// <summary>True when a component here handles <see cref="Component.OnCollisionStay"/> (enabled or not).</summary>
+    internal bool HandlesCollisionStay()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].TypeInfo.HasCollisionStay)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void MarkRemoved() => IsAlive = false;
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();

@@ -17,8 +17,9 @@ namespace LootReach.Engine;
 public sealed partial class Runtime
 {
     private readonly List<GameObject> _objects = [];
-    private readonly List<(GameObject Obj, double Due)> _destroyQueue = [];
-    private readonly List<GameObject> _destroyNow = [];
+    // Sized for a floor's worth of loot taken at once, so play does not grow them.
+    private readonly List<(GameObject Obj, double Due)> _destroyQueue = new(256);
+    private readonly List<GameObject> _destroyNow = new(256);
     private readonly Dictionary<string, Action<Runtime>> _scenes = new(StringComparer.Ordinal);
     private readonly PhaseList _update = new();
     private readonly PhaseList _lateUpdate = new();
@@ -61,6 +62,10 @@ public sealed partial class Runtime
     /// <summary>The tweens of this runtime.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>Grows the routine pool to at least <paramref name="count"/> states now (<see cref="TweenRunner.Reserve"/> does the same for tweens).</summary>
+    /// <remarks>A game calls it while it loads, so that the busiest moment of play makes no routine state.</remarks>
+    public void ReserveRoutines(int count) => Routines.Reserve(count);
+
     /// <summary>Service clients, looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -91,6 +96,11 @@ public sealed partial class Runtime
 
     /// <summary>Routines running now (for leak checks in tests).</summary>
     public int ActiveRoutineCount => Routines.ActiveCount;
+
+    /// <summary>
+    /// Game objects made so far (by <see cref="CreateObject"/> and by templates); a frame that leaves it unchanged made none.
+    /// </summary>
+    public long ObjectsCreated => _nextId;
 
     /// <summary>
     /// Makes an empty object. Under a parent that is still being built by a template it joins the

@@ -173,10 +173,30 @@ public sealed class Transform
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>Sets world position and rotation at once.</summary>
+    /// <remarks>The subtree is marked stale once, not once per value.</remarks>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>Sets local position and rotation at once, the rotation stored exactly as given (callers pass a unit quaternion).</summary>
+    /// <remarks>For code that computed the local values itself (a solver working on a copy); the subtree is marked stale once.</remarks>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        MarkDirty();
     }
 
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
@@ -319,6 +339,12 @@ public sealed class Transform
         // Always walk the whole subtree: a child may have refreshed since this became stale.
         Version++;
         _dirty = true;
+        var go = GameObject;
+        if (go.StaticColliders > 0 && !go.StaticMoveQueued)
+        {
+            go.Runtime.Physics.QueueStaticMove(go);
+        }
+
         foreach (var c in _children)
         {
             c.MarkDirty();

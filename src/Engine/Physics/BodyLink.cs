@@ -10,12 +10,18 @@ internal sealed class BodyLink
 {
     private readonly PhysicsWorld _world;
 
+    // Made once: every += or -= of a method group would make a new delegate (a body destroyed in play unhooks).
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+
     public BodyLink(PhysicsWorld world, RigidBody body)
     {
         _world = world;
         Body = body;
-        body.BeginCollide += OnBegin;
-        body.EndCollide += OnEnd;
+        _onBegin = OnBegin;
+        _onEnd = OnEnd;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
     }
 
     public RigidBody Body { get; }
@@ -24,8 +30,8 @@ internal sealed class BodyLink
 
     public void Unhook()
     {
-        Body.BeginCollide -= OnBegin;
-        Body.EndCollide -= OnEnd;
+        Body.BeginCollide -= _onBegin;
+        Body.EndCollide -= _onEnd;
     }
 
     private void OnBegin(Arbiter arbiter)

@@ -92,7 +92,8 @@ public abstract class Collider : Component
     internal int StaticVersion;
 
     // Overlaps found by this trigger at the last step, sorted by SortKey.
-    internal readonly List<Collider> Overlaps = [];
+    // Swapped with the world's scratch list each step (no copy); sized when the collider becomes a trigger.
+    internal List<Collider> Overlaps = [];
 
     /// <summary>Rebuilds the shape from the current values and scale (after a scale change, for example).</summary>
     public void RefreshShape()

@@ -10,7 +10,8 @@ namespace LootReach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> _contactEvents = [];
+    // Sized for a floor of loot starting to touch in one step, so play does not grow them.
+    private readonly List<ContactEvent> _contactEvents = new(256);
     private static readonly Comparison<ContactPair> PairOrder = ComparePairs;
 
     // Touching collider pairs by their sort keys (lower first), and the stays of this step.
@@ -19,9 +20,11 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _stays = [];
     private long _nextPairSeq;
     private Arbiter[] _arbiterScratch = new Arbiter[16];
-    private readonly List<TriggerEvent> _triggerEvents = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Collider> _current = [];
+    private readonly List<TriggerEvent> _triggerEvents = new(256);
+    // Sized so that play never grows them: a suction volume over a full floor of loot and its walls.
+    private const int OverlapCapacity = 256;
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * OverlapCapacity);
+    private List<Collider> _current = new(OverlapCapacity);
     private readonly Collision _collision = new();
     private long _stepIndex;
 
@@ -34,6 +37,9 @@ public sealed partial class PhysicsWorld
             _contactEvents.Add(new ContactEvent(a.Owner, b.Owner, key.Key1, key.Key2, begin));
         }
     }
+
+    /// <summary>Makes room for <paramref name="count"/> touching collider pairs now, so that a pile of loot settling in play does not grow the table.</summary>
+    public void ReserveContactPairs(int count) => _pairs.EnsureCapacity(count);
 
     private static (long, long) PairKey(Collider a, Collider b) =>
         a.SortKey < b.SortKey ? (a.SortKey, b.SortKey) : (b.SortKey, a.SortKey);
@@ -132,9 +138,12 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                // Both bodies of a pair may be awake: one stay for the pair.
+                // Both bodies of a pair may be awake: one stay for the pair, and none when neither side has a handler.
                 pair.StayStep = _stepIndex;
-                _stays.Add(pair);
+                if (ListensForStay(pair.A) || ListensForStay(pair.B))
+                {
+                    _stays.Add(pair);
+                }
             }
         }
 
@@ -156,6 +165,18 @@ public sealed partial class PhysicsWorld
         }
 
         _stays.Clear();
+    }
+
+    private static bool ListensForStay(Collider c)
+    {
+        var go = c.GameObject;
+        if (go.HandlesCollisionStay())
+        {
+            return true;
+        }
+
+        var rb = c.AttachedRigidbody;
+        return rb is not null && rb.GameObject != go && rb.GameObject.HandlesCollisionStay();
     }
 
     private void SendContact(Collider a, Collider b, ulong key1, ulong key2, ContactPhase kind)
@@ -254,7 +275,9 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             var sink = new ListSink(_candidates);
             var box = shape.WorldBoundingBox;
+            EnterJitter();
             _world.DynamicTree.Query(ref sink, box);
+            LeaveJitter();
 
             _current.Clear();
             JQuaternion oa = body.Orientation;
@@ -335,8 +358,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        old.Clear();
-        old.AddRange(_current);
+        // The fresh list becomes the trigger's; the old one is the next trigger's scratch.
+        trigger.Overlaps = _current;
+        _current = old;
+        _current.Clear();
     }
 
     private void DispatchTriggerEvents()

@@ -47,8 +47,10 @@ public sealed partial class PhysicsWorld
 
         // With a unit direction the hit parameter is the distance.
         var max = MathF.Min(maxDistance, Unlimited);
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            || proxy is not ColliderShape shape)
+        EnterJitter();
+        var found = _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        LeaveJitter();
+        if (!found || proxy is not ColliderShape shape)
         {
             return false;
         }
@@ -84,9 +86,11 @@ public sealed partial class PhysicsWorld
         var position = new JVector(origin.X, origin.Y, 0f);
         var dir = new JVector(dir2.X, dir2.Y, 0f);
         var max = MathF.Min(distance, Unlimited);
-        if (!_world.DynamicTree.SweepCastBox(half, orientation, position, dir, max, _sweepPre, null,
-                out var proxy, out _, out _, out var normal, out var lambda)
-            || proxy is not ColliderShape shape)
+        EnterJitter();
+        var found = _world.DynamicTree.SweepCastBox(half, orientation, position, dir, max, _sweepPre, null,
+            out var proxy, out _, out _, out var normal, out var lambda);
+        LeaveJitter();
+        if (!found || proxy is not ColliderShape shape)
         {
             return false;
         }
@@ -120,7 +124,9 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - extent, c + extent);
         _candidates.Clear();
         var sink = new ListSink(_candidates);
+        EnterJitter();
         _world.DynamicTree.Query(ref sink, box);
+        LeaveJitter();
         var identity = JQuaternion.Identity;
         for (var i = 0; i < _candidates.Count; i++)
         {

@@ -14,7 +14,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        EnterJitter();
         var body = _world.CreateRigidBody();
+        LeaveJitter();
+        JitterObjectsMade++;
         body.Tag = rb;
         rb.Link = new BodyLink(this, body);
         rb.CenterOfMassLocal = Vector3.Zero;
@@ -22,7 +25,9 @@ public sealed partial class PhysicsWorld
         rb.BodyTransform = t;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
+        EnterJitter();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        LeaveJitter();
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
         body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
@@ -78,7 +83,9 @@ public sealed partial class PhysicsWorld
         }
 
         link.Unhook();
+        EnterJitter();
         _world.Remove(link.Body);
+        LeaveJitter();
         rb.Link = null;
         _bodies.Remove(rb);
 
@@ -125,7 +132,9 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
             c.Body = rb.Link!.Body;
             c.AttachedRigidbody = rb;
+            EnterJitter();
             c.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            LeaveJitter();
             InsertSorted(rb.Colliders, c);
             _shapesById[shape.ShapeId] = shape;
             if (!c.IsTrigger)
@@ -135,18 +144,24 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            EnterJitter();
             var body = _world.CreateRigidBody();
+            LeaveJitter();
+            JitterObjectsMade++;
             body.Tag = c;
             body.Position = frame.Position;
             body.Orientation = frameRot;
             var shape = new ColliderShape(c, primitive, offset, rotation);
+            EnterJitter();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            LeaveJitter();
             c.Shape = shape;
             c.Body = body;
             c.AttachedRigidbody = null;
             c.StaticLink = new BodyLink(this, body);
             c.StaticVersion = frame.Version;
+            c.GameObject.StaticColliders++;
             InsertSorted(_statics, c);
             _shapesById[shape.ShapeId] = shape;
         }
@@ -154,6 +169,10 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger)
         {
             InsertSorted(_triggers, c);
+            if (c.Overlaps.Capacity < OverlapCapacity)
+            {
+                c.Overlaps.Capacity = OverlapCapacity;
+            }
         }
     }
 
@@ -177,14 +196,19 @@ public sealed partial class PhysicsWorld
         if (c.StaticLink is not null)
         {
             c.StaticLink.Unhook();
+            EnterJitter();
             _world.Remove(c.StaticLink.Body);
+            LeaveJitter();
             c.StaticLink = null;
+            c.GameObject.StaticColliders--;
             _statics.Remove(c);
         }
         else if (c.AttachedRigidbody is { } rb)
         {
             // Keep mass and inertia: a collider switched off for a moment must not change how the body moves.
+            EnterJitter();
             rb.Link!.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            LeaveJitter();
             rb.Colliders.Remove(c);
         }
 
@@ -254,7 +278,9 @@ public sealed partial class PhysicsWorld
         }
 
         var scaled = inertia * (rb.Mass / total);
+        EnterJitter();
         body.SetMassInertia(scaled, rb.Mass);
+        LeaveJitter();
     }
 
     internal void SwitchMotion(Rigidbody rb)
@@ -266,6 +292,7 @@ public sealed partial class PhysicsWorld
             PlaceBody(rb, t.Position, t.Rotation);
         }
 
+        EnterJitter();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
@@ -274,6 +301,8 @@ public sealed partial class PhysicsWorld
         {
             body.SetActivationState(true);
         }
+
+        LeaveJitter();
     }
 
     internal void QueueJoint(HingeJoint j)
@@ -298,7 +327,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        EnterJitter();
         j.Joint.Remove();
+        LeaveJitter();
         j.Joint = null;
         var a = j.Body1;
         var b = j.Body2;
@@ -339,7 +370,10 @@ public sealed partial class PhysicsWorld
             var body2 = other?.Link!.Body ?? _world.NullBody;
             try
             {
+                EnterJitter();
                 j.Joint = new JHinge(_world, own.Link.Body, body2, j.WorldAnchor, j.WorldAxis, j.CurrentLimit);
+                LeaveJitter();
+                JitterObjectsMade++;
             }
             catch (ArgumentException e)
             {

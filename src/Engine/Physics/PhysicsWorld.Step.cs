@@ -9,15 +9,40 @@ public sealed partial class PhysicsWorld
     // Sorting through cached comparisons allocates nothing (List.Sort with an IComparer wraps it in a new delegate).
     private static readonly Comparison<Rigidbody> BodyOrder = CompareBodies;
 
-    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = [];
+    // Sized for a burst of loot woken in one step.
+    private readonly List<(Rigidbody Body, JVector Linear, JVector Angular)> _wakes = new(256);
     private readonly List<Rigidbody> _moveRequests = [];
-    private readonly List<Rigidbody> _written = [];
+    // Sized for a burst of awake loot, so play does not grow it.
+    private readonly List<Rigidbody> _written = new(512);
+    private readonly List<GameObject> _movedStatics = [];
     private float _stepDt = 0.02f;
+
+    /// <summary>Bytes allocated on the stepping thread inside Jitter2's own step, summed over this world's life.</summary>
+    /// <remarks>Lets measurements tell the physics engine's allocations (island bookkeeping) from ours.</remarks>
+    public long JitterStepAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// Bytes allocated on this thread inside the other Jitter2 calls the adapter makes — bodies, shapes
+    /// and joints added or removed, a body switched between kinematic and dynamic — summed.
+    /// </summary>
+    public long JitterCallAllocatedBytes { get; private set; }
+
+    /// <summary>Jitter2 bodies and joints made so far; a frame that changes it brought content into the world (a floor opened, an arm built).</summary>
+    public long JitterObjectsMade { get; private set; }
+
+    // Brackets one call into Jitter2 (never nested) for JitterCallAllocatedBytes.
+    private long _jitterCallMark;
+
+    private void EnterJitter() => _jitterCallMark = GC.GetAllocatedBytesForCurrentThread();
+
+    private void LeaveJitter() => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _jitterCallMark;
 
     internal void WakeWithVelocity(Rigidbody rb)
     {
         var body = rb.Link!.Body;
+        EnterJitter();
         body.SetActivationState(true);
+        LeaveJitter();
         for (var i = 0; i < _wakes.Count; i++)
         {
             if (_wakes[i].Body == rb)
@@ -68,27 +93,49 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         SyncBodiesIn(dt);
         CreatePendingJoints();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         SyncBodiesOut();
         DetectTriggers();
         DispatchTriggerEvents();
         DispatchContacts();
     }
 
+    /// <summary>Notes that an object with static colliders moved (its transform or an ancestor's changed).</summary>
+    internal void QueueStaticMove(GameObject go)
+    {
+        go.StaticMoveQueued = true;
+        _movedStatics.Add(go);
+    }
+
     private void SyncStaticColliders()
     {
-        for (var i = 0; i < _statics.Count; i++)
+        // Only objects whose transform changed since the last step: resting walls and floors cost nothing.
+        for (var i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
-            var t = c.Transform;
-            if (t.Version != c.StaticVersion)
+            var go = _movedStatics[i];
+            go.StaticMoveQueued = false;
+            var components = go.ComponentList;
+            for (var k = 0; k < components.Count; k++)
             {
-                var body = c.Body!;
-                body.Position = t.Position;
-                body.Orientation = t.Rotation;
-                c.StaticVersion = t.Version;
+                if (components[k] is not Collider { StaticLink: not null } c)
+                {
+                    continue;
+                }
+
+                var t = c.Transform;
+                if (t.Version != c.StaticVersion)
+                {
+                    var body = c.Body!;
+                    body.Position = t.Position;
+                    body.Orientation = t.Rotation;
+                    c.StaticVersion = t.Version;
+                }
             }
         }
+
+        _movedStatics.Clear();
     }
 
     private void SyncBodiesIn(float dt)

@@ -31,7 +31,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = [];
     private float _emitCarry;
     private float _time;
     private bool _burstDone;
@@ -138,7 +138,8 @@ public sealed class ParticleSystem : Component
         {
             if (ParticleCount == _particles.Length)
             {
-                Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+                // Sized once to the cap (only a cap raised after the creation call gets here again).
+                Array.Resize(ref _particles, MaxParticles);
             }
 
             var dir = RandomDirection(rng, forward, cosMax);
@@ -212,6 +213,13 @@ public sealed class ParticleSystem : Component
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
         var rot = MathUtil.FromToRotation(Vector3.UnitZ, axis);
         return Vector3.Transform(local, rot);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Awake()
+    {
+        // Sized once, when the object joins the scene (active or not), so an effect switched on in play allocates nothing.
+        _particles = new Particle[Math.Max(0, MaxParticles)];
     }
 
     /// <inheritdoc/>

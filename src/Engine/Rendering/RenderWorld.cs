@@ -28,8 +28,8 @@ public sealed class RenderWorld
     /// <summary>Enabled line renderers.</summary>
     public List<LineRenderer> Lines { get; } = [];
 
-    /// <summary>Enabled particle systems.</summary>
-    public List<ParticleSystem> ParticleSystems { get; } = [];
+    /// <summary>Enabled particle systems (room for a level's effects, so switching one on in play does not grow it).</summary>
+    public List<ParticleSystem> ParticleSystems { get; } = new(64);
 
     /// <summary>Enabled lights; the first is the scene's directional light.</summary>
     public List<Light> Lights { get; } = [];

@@ -9,6 +9,17 @@ internal sealed class RoutineRunner(Runtime runtime)
     private readonly Stack<RoutineState> _pool = new();
     private bool _needsCompaction;
 
+    /// <summary>Grows the pool to at least <paramref name="count"/> routine states now.</summary>
+    public void Reserve(int count)
+    {
+        for (var i = _pool.Count + _active.Count; i < count; i++)
+        {
+            _pool.Push(new RoutineState());
+        }
+
+        _active.Capacity = Math.Max(_active.Capacity, count);
+    }
+
     public int ActiveCount
     {
         get

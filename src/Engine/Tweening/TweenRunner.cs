@@ -49,6 +49,19 @@ public sealed class TweenRunner
     /// <summary>Tween objects made so far (in use or pooled); stays flat in steady play.</summary>
     public int CreatedCount { get; private set; }
 
+    /// <summary>Grows the pool to at least <paramref name="count"/> tween objects now, so that the busiest moment of play makes none.</summary>
+    public void Reserve(int count)
+    {
+        while (CreatedCount < count)
+        {
+            _pool.Push(new TweenCore(this));
+            CreatedCount++;
+        }
+
+        _active.Capacity = Math.Max(_active.Capacity, count);
+        _released.Capacity = Math.Max(_released.Capacity, count);
+    }
+
     /// <summary>Advances scaled tweens by <paramref name="scaledDelta"/> and real-time ones by <paramref name="unscaledDelta"/>.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {

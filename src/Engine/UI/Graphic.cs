@@ -81,8 +81,50 @@ public sealed class Text : Graphic
     /// <summary>Makes a label; text labels are not pointer targets unless asked.</summary>
     public Text() => RaycastTarget = false;
 
+    private string _value = "";
+    private int _number;
+    private bool _numberPending;
+    private bool _valueIsNumber;
+
     /// <summary>The string shown ('\n' breaks lines).</summary>
-    public string Value { get; set; } = "";
+    public string Value
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _value = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+                _valueIsNumber = true;
+            }
+
+            return _value;
+        }
+
+        set
+        {
+            _value = value;
+            _numberPending = false;
+            _valueIsNumber = false;
+        }
+    }
+
+    /// <summary>Shows <paramref name="number"/> as a plain invariant integer.</summary>
+    /// <remarks>
+    /// The string is made only when <see cref="Value"/> is next read (by the renderer, once a drawn
+    /// frame), so a counter that changes several times a frame, or in a run that draws nothing,
+    /// makes no string per change.
+    /// </remarks>
+    public void SetNumber(int number)
+    {
+        if (_number == number && (_numberPending || _valueIsNumber))
+        {
+            return;
+        }
+
+        _number = number;
+        _numberPending = true;
+    }
 
     /// <summary>Font size in canvas units (height of a line).</summary>
     public float FontSize { get; set; } = 48f;

@@ -10,6 +10,9 @@ public sealed partial class ArmPhysicsManager
 
     private WaitSeconds? _pumpWait;
 
+    // Finished waves are started again, so a collect in play makes no iterator.
+    private readonly List<PumpWave> _waves = [];
+
     /// <summary>The pump components of the arm, in hierarchy order (base end first); filled by <c>Init</c>.</summary>
     public List<PumpActivation> ArmStickManagers = [];
 
@@ -42,7 +45,7 @@ public sealed partial class ArmPhysicsManager
         playVibration?.Raise();
         Invoke(nameof(ResetAnimation), PumpLockSeconds);
         allowPump = true;
-        StartRoutine(ActivePump());
+        StartRoutine(NextWave().Begin());
     }
 
     /// <summary>Shows every stick's golden materials.</summary>
@@ -71,11 +74,35 @@ public sealed partial class ArmPhysicsManager
 
     private void ResetAnimation() => allowPump = false;
 
-    private IEnumerator ActivePump()
+    // While the arm is built: the waves that overlap in play (a wave outlasts the lock) and the lock's reset call.
+    private void PrepareWaves()
     {
-        var count = ArmStickManagers.Count;
-        var k = count - 1;
+        while (_waves.Count < 4)
+        {
+            _waves.Add(new PumpWave(this));
+        }
 
+        PumpWait();
+        PrepareInvoke(nameof(ResetAnimation));
+    }
+
+    private PumpWave NextWave()
+    {
+        for (var i = 0; i < _waves.Count; i++)
+        {
+            if (!_waves[i].Running)
+            {
+                return _waves[i];
+            }
+        }
+
+        var wave = new PumpWave(this);
+        _waves.Add(wave);
+        return wave;
+    }
+
+    private WaitSeconds PumpWait()
+    {
         // Each stick starts 0.1 s before the previous one has finished.
         var step = pumpDelay - 0.1f;
         if (_pumpWait is null || _pumpWait.Seconds != step)
@@ -83,17 +110,61 @@ public sealed partial class ArmPhysicsManager
             _pumpWait = new WaitSeconds(step);
         }
 
-        var wait = _pumpWait;
-        while (k >= count - maxCount && k >= 0)
+        return _pumpWait;
+    }
+
+    /// <summary>
+    /// One wave from the head end towards the base, a stick per wait, as a routine that can be run
+    /// again once it has finished (or was stopped: the routine runner disposes it then).
+    /// </summary>
+    private sealed class PumpWave(ArmPhysicsManager arm) : IEnumerator, IDisposable
+    {
+        private int _k;
+        private int _end;
+        private bool _yielded;
+        private WaitSeconds? _wait;
+
+        public bool Running { get; private set; }
+
+        public object? Current => _wait;
+
+        public PumpWave Begin()
         {
-            // The list may have been rebuilt during the wave (a stick count change).
-            if (k < ArmStickManagers.Count && ArmStickManagers[k].Exists())
+            var count = arm.ArmStickManagers.Count;
+            _k = count - 1;
+            _end = count - arm.maxCount;
+            _wait = arm.PumpWait();
+            _yielded = false;
+            Running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_yielded)
             {
-                ArmStickManagers[k].ActivePump(pumpDelay, endValue, startValue);
+                _k--;
             }
 
-            yield return wait;
-            k--;
+            if (!Running || _k < _end || _k < 0)
+            {
+                Running = false;
+                return false;
+            }
+
+            // The list may have been rebuilt during the wave (a stick count change).
+            var sticks = arm.ArmStickManagers;
+            if (_k < sticks.Count && sticks[_k].Exists())
+            {
+                sticks[_k].ActivePump(arm.pumpDelay, arm.endValue, arm.startValue);
+            }
+
+            _yielded = true;
+            return true;
         }
+
+        public void Reset() => Running = false;
+
+        public void Dispose() => Running = false;
     }
 }

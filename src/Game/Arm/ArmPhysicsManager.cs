@@ -92,6 +92,7 @@ public sealed partial class ArmPhysicsManager : Component
         SetConfigurations();
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
+        PrepareWaves();
         // The van folds the base back to where it works (the hatch), not to where it was laid out.
         onBaseJointPlaced.Invoke(hatchPoint.Exists() ? hatchPoint.Position : baseJoint!.Transform.Position);
     }

@@ -68,7 +68,14 @@ public sealed class PumpActivation : Component
     public void SwapToOriginal() => Swap(originalMaterial, originalMaterialJoint);
 
     /// <inheritdoc />
-    protected override void Awake() => stickMaterial = stickMesh?.Material;
+    protected override void Awake()
+    {
+        stickMaterial = stickMesh?.Material;
+
+        // Made with the stick, not on its first pump in play.
+        _writePump = WritePump;
+        _endPump = DeactivePump;
+    }
 
     private void Swap(object? stick, object? joint)
     {

@@ -32,7 +32,8 @@ public sealed class VacuumMechanic : Component
     public SharedVariable<float>? Force;
 
     /// <summary>The loot inside the volume (run-time).</summary>
-    public List<CollectableManagerAbstract> collectables = [];
+    // Sized for a whole floor's loot in the suction volume at once, so play never grows it.
+    public List<CollectableManagerAbstract> collectables = new(128);
 
     /// <summary>True while the vacuum is on; the arm's target and the fuel gauge read it.</summary>
     public SharedVariable<bool>? isVacuuming;

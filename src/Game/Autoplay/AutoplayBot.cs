@@ -32,6 +32,7 @@ public sealed partial class AutoplayBot
     private readonly Runtime _runtime;
     private readonly Action _onBeforeFrame;
     private readonly List<GameObject> _candidates = [];
+    private GameObject? _tip;
     private readonly Dictionary<long, double> _setAside = [];
     private readonly List<long> _expired = [];
     private Phase _phase;
@@ -214,7 +215,7 @@ public sealed partial class AutoplayBot
 
     private void Steer()
     {
-        var tip = _runtime.FindWithTag(TipTag);
+        var tip = FindTip();
         if (tip is null)
         {
             // An end-of-level panel waiting for its button: press it, as a player would.
@@ -287,6 +288,17 @@ public sealed partial class AutoplayBot
         }
 
         _pointer = next;
+    }
+
+    // The tip found last frame while it still qualifies; a scan of every object only when it does not.
+    private GameObject? FindTip()
+    {
+        if (!(_tip.Exists() && _tip.ActiveInHierarchy && _tip.CompareTag(TipTag)))
+        {
+            _tip = _runtime.FindWithTag(TipTag);
+        }
+
+        return _tip;
     }
 
     private void ChooseTarget(Vector3 tipPosition)

@@ -48,6 +48,11 @@ public static class GameSetup
         var assets = new GameAssets();
         runtime.Services.Set(assets);
 
+        // Room for the busiest moment of a level (a floor's loot sliding into the tip at once), made now rather than in play.
+        runtime.Tweens.Reserve(512);
+        runtime.ReserveRoutines(128);
+        runtime.Physics.ReserveContactPairs(1024);
+
         if (options.StartLevel is { } start)
         {
             runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, start);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
@@ -93,7 +92,7 @@ public sealed class CoinsUiManager : Component
         }
         else if (text.Exists())
         {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
+            text.SetNumber(value);
         }
 
         Runtime.Settings.SetInt(CoinsKey, value);

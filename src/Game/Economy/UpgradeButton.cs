@@ -143,6 +143,10 @@ public sealed class UpgradeButton : Component
         }
     }
 
+    // The level label made for _levelLabelFor: a refresh at the same level makes no new string.
+    private string? _levelLabel;
+    private int _levelLabelFor;
+
     /// <summary>Refreshes stars, price, level label, and the buy or maximum element.</summary>
     public void UpdateVisual()
     {
@@ -162,12 +166,18 @@ public sealed class UpgradeButton : Component
         currentSettings = next;
         if (price.Exists())
         {
-            price.Value = next.levelCost.ToString(CultureInfo.InvariantCulture);
+            price.SetNumber(next.levelCost);
         }
 
         if (level.Exists())
         {
-            level.Value = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            if (_levelLabel is null || _levelLabelFor != CurrentLevel)
+            {
+                _levelLabelFor = CurrentLevel;
+                _levelLabel = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            }
+
+            level.Value = _levelLabel;
         }
 
         RefreshInteractable();

@@ -71,6 +71,20 @@ public sealed partial class IKSolver
         needResetOption = true;
     }
 
+    // Working copy of the pivots for one solve, kept as each pivot's transform keeps itself: local
+    // position and rotation, with world values derived by the transform's own arithmetic, so the
+    // passes compute exactly what they computed on the transforms. Each pivot is written once at
+    // the end. The pivots are siblings under the bones' parent (each sits where its bone sat), so
+    // writing one never moves another and the parent stays put during a solve.
+    private Vector3[] _localPos = [];
+    private Quaternion[] _localRot = [];
+    private Vector3[] _scale = [];
+    private bool[] _changed = [];
+    private Matrix4x4 _parentToWorld;
+    private Matrix4x4 _worldToParent;
+    private Quaternion _parentRotation;
+    private bool _hasParent;
+
     /// <summary>One solve: the pole pass, then the reaching passes from the target and back from the root.</summary>
     private void Solve()
     {
@@ -82,14 +96,14 @@ public sealed partial class IKSolver
             return;
         }
 
-        var root = bones[n - 1].bone.Position;
+        LoadPivots(n);
+        var root = Position(n - 1);
 
         // Pole pass: straighten the chain from the root towards the pole target (skipped without one).
         if (poleTarget.Exists())
         {
             var pole = poleTarget.Position;
-            var rootBone = bones[n - 1].bone;
-            rootBone.Up = rootBone.Position - pole;
+            SetUp(n - 1, Position(n - 1) - pole);
             for (var i = n - 2; i >= 0; i--)
             {
                 if (bones[i].update)
@@ -98,8 +112,7 @@ public sealed partial class IKSolver
                 }
 
                 PlaceAfter(i, i + 1);
-                var b = bones[i].bone;
-                b.Up = b.Position - pole;
+                SetUp(i, Position(i) - pole);
             }
         }
 
@@ -115,9 +128,8 @@ public sealed partial class IKSolver
             // A frozen bone 0 keeps its position here too, so that frozen means frozen in every pass.
             if (!bones[0].update)
             {
-                var tipBone = bones[0].bone;
-                tipBone.Up = tipBone.Position - target;
-                tipBone.Position = target + (tipBone.Up * bones[0].length);
+                SetUp(0, Position(0) - target);
+                SetPosition(0, target + (Up(0) * bones[0].length));
             }
 
             for (var i = 1; i < n; i++)
@@ -127,13 +139,12 @@ public sealed partial class IKSolver
                     continue;
                 }
 
-                var b = bones[i].bone;
-                var previous = bones[i - 1].bone.Position;
-                b.Up = b.Position - previous;
-                b.Position = previous + (b.Up * bones[i].length);
+                var previous = Position(i - 1);
+                SetUp(i, Position(i) - previous);
+                SetPosition(i, previous + (Up(i) * bones[i].length));
             }
 
-            bones[n - 1].bone.Position = root;
+            SetPosition(n - 1, root);
 
             // Reaching from the root: positions only, the up directions stay.
             for (var i = n - 2; i >= 0; i--)
@@ -145,14 +156,79 @@ public sealed partial class IKSolver
             }
         }
 
+        StorePivots(n);
         lastTargetPosition = target;
         SolveCount++;
     }
 
-    // Bone i goes where bone j's tip-side end is.
-    private void PlaceAfter(int i, int j)
+    private void LoadPivots(int n)
     {
-        var from = bones[j];
-        bones[i].bone.Position = from.bone.Position - (from.bone.Up * from.length);
+        if (_localPos.Length < n)
+        {
+            _localPos = new Vector3[n];
+            _localRot = new Quaternion[n];
+            _scale = new Vector3[n];
+            _changed = new bool[n];
+        }
+
+        var parent = bones[0].bone.Parent;
+        _hasParent = parent is not null;
+        if (parent is not null)
+        {
+            _parentToWorld = parent.LocalToWorldMatrix;
+            _worldToParent = parent.WorldToLocalMatrix;
+            _parentRotation = parent.Rotation;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var pivot = bones[i].bone;
+            _localPos[i] = pivot.LocalPosition;
+            _localRot[i] = pivot.LocalRotation;
+            _scale[i] = pivot.LocalScale;
+            _changed[i] = false;
+        }
     }
+
+    private void StorePivots(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (_changed[i])
+            {
+                bones[i].bone.SetLocalPositionAndRotation(_localPos[i], _localRot[i]);
+            }
+        }
+    }
+
+    // The transform's world position of pivot i (as its cache would compute it).
+    private Vector3 Position(int i)
+    {
+        var local = Matrix4x4.CreateScale(_scale[i]) * Matrix4x4.CreateFromQuaternion(_localRot[i]);
+        local.Translation = _localPos[i];
+        return _hasParent ? (local * _parentToWorld).Translation : local.Translation;
+    }
+
+    private Vector3 Up(int i)
+    {
+        var rotation = _hasParent ? Quaternion.Normalize(_parentRotation * _localRot[i]) : _localRot[i];
+        return Vector3.Transform(Vector3.UnitY, rotation);
+    }
+
+    // As setting the transform's up: the shortest turn of +Y onto the direction, stored as a local rotation.
+    private void SetUp(int i, Vector3 up)
+    {
+        var rotation = MathUtil.FromToRotation(Vector3.UnitY, up);
+        _localRot[i] = Quaternion.Normalize(_hasParent ? Quaternion.Inverse(_parentRotation) * rotation : rotation);
+        _changed[i] = true;
+    }
+
+    private void SetPosition(int i, Vector3 position)
+    {
+        _localPos[i] = _hasParent ? Vector3.Transform(position, _worldToParent) : position;
+        _changed[i] = true;
+    }
+
+    // Bone i goes where bone j's tip-side end is.
+    private void PlaceAfter(int i, int j) => SetPosition(i, Position(j) - (Up(j) * bones[j].length));
 }
