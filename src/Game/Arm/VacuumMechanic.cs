@@ -47,22 +47,46 @@ public sealed class VacuumMechanic : Component
     /// <summary>Layers that can block the line of sight.</summary>
     public int groundLayer;
 
+    /// <summary>
+    /// The arm this vacuum sits on, optional: while it is not out (laid out in the van, rising, or
+    /// folding back in) the vacuum stays off, so it neither pulls nor burns fuel. Unset: always fitted.
+    /// </summary>
+    public ArmPhysicsManager? arm;
+
     /// <summary>True while this vacuum is on (also when <see cref="isVacuuming"/> is not set).</summary>
     public bool IsOn { get; private set; }
 
-    // The vacuum is fitted when the arm is built, after the van has parked: a finger that pressed
-    // before and is still down switches it on, as a press would.
-    protected override void Start()
-    {
-        if (Runtime.Input.GetPointer())
-        {
-            Switch(true);
-        }
-    }
+    private bool _fitted;
+
+    /// <summary>True while the vacuum can run: no arm is set, or the arm is out and working.</summary>
+    public bool IsFitted => !arm.Exists() || arm.Phase == ArmPhase.Working;
 
     protected override void Update()
     {
         var input = Runtime.Input;
+        if (!IsFitted)
+        {
+            if (_fitted || IsOn)
+            {
+                Switch(false);
+            }
+
+            _fitted = false;
+            return;
+        }
+
+        // The vacuum is fitted once the arm is out (after the van parked and the arm rose): a finger
+        // that pressed before and is still down switches it on, as a press would.
+        if (!_fitted)
+        {
+            _fitted = true;
+            if (input.GetPointer() || input.GetPointerDown())
+            {
+                Switch(true);
+                return;
+            }
+        }
+
         if (input.GetPointerDown())
         {
             Switch(true);

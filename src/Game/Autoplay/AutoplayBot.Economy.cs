@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using LootReach.Game.Arm;
 using LootReach.Game.Content.Economy;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
@@ -13,7 +14,9 @@ namespace LootReach.Game.Autoplay;
 /// Every action is a tap through the input path: down for two frames at the button's or the bomb's
 /// screen point, then up, then a short pause; afterwards play resumes with a fresh press. A tap goes
 /// to, in order: the out-of-fuel window's refill (or retry), the upgrade screen's cheapest
-/// affordable upgrade that leaves the next floor's price (then "PLAY"), and the bomb of the floor next in line when the coins cover it.
+/// affordable upgrade that leaves the next floor's price (then "PLAY"), and the bomb of the floor next in line when the coins cover it,
+/// the arm is out (so the upgrade screen has had the coins first) and some of that floor's loot is within the arm's reach
+/// (a floor it cannot reach would only take the coins).
 /// </remarks>
 public sealed partial class AutoplayBot
 {
@@ -22,6 +25,7 @@ public sealed partial class AutoplayBot
     private int _tapFrame = -1;
     private Vector2 _tapAt;
     private FloorsManager? _building;
+    private readonly List<CollectableManager> _floorLoot = [];
 
     /// <summary>Taps made on economy buttons and bombs so far.</summary>
     public int EconomyTaps { get; private set; }
@@ -83,7 +87,8 @@ public sealed partial class AutoplayBot
     // Furniture only opens its drawers: it is never taken, so chasing it wastes fuel.
     private static bool IsWorthChasing(GameObject loot) => loot.GetComponent<ObstacleManager>() is null;
 
-    // The cheapest upgrade the coins allow while keeping the price of the next floor in line.
+    // The cheapest upgrade the coins allow while keeping what the loot of the open floors cannot pay of
+    // the next floor's price (ties go to the first card: the reach).
     private Vector2? CheapestUpgrade(EconomyUiHandles ui)
     {
         if (!_building.Exists())
@@ -91,7 +96,7 @@ public sealed partial class AutoplayBot
             _building = _runtime.FindObjectOfType<FloorsManager>();
         }
 
-        var reserve = _building?.NextFloor?.price ?? 0;
+        var reserve = Reserve();
         var coins = ui.Coins.currentCoins?.Value ?? 0;
         UpgradeButton? best = null;
         foreach (var button in ui.Upgrades.buttons)
@@ -107,8 +112,61 @@ public sealed partial class AutoplayBot
         return best is null ? null : Ready(best.myButton!);
     }
 
+    // Coins to keep for the next floor: its price less the worth of the loot already open to the vacuum.
+    private int Reserve()
+    {
+        var next = _building?.NextFloor;
+        if (next is null || _building is null)
+        {
+            return 0;
+        }
+
+        var open = 0;
+        foreach (var floor in _building.currentFloors)
+        {
+            if (!floor.Exists() || !floor.IsOpen || !floor.collectables.Exists())
+            {
+                continue;
+            }
+
+            _floorLoot.Clear();
+            floor.collectables.GetComponentsInChildren(_floorLoot, includeInactive: true);
+            foreach (var loot in _floorLoot)
+            {
+                open += loot.value;
+            }
+        }
+
+        _floorLoot.Clear();
+        return Math.Max(0, next.price - open);
+    }
+
     private static Vector2? Ready(Button button) =>
         button.Exists() && button.IsInteractable ? RectTransform.Of(button.GameObject).ScreenRect.Center : null;
+
+    private bool CanReachSomeOf(FloorManager floor)
+    {
+        var tip = _runtime.FindWithTag(TipTag);
+        if (tip is null || !floor.collectables.Exists())
+        {
+            return true;
+        }
+
+        _floorLoot.Clear();
+        floor.collectables.GetComponentsInChildren(_floorLoot, includeInactive: true);
+        var reachable = false;
+        foreach (var loot in _floorLoot)
+        {
+            if (CanReach(loot.Transform.Position, tip.Transform.Position))
+            {
+                reachable = true;
+                break;
+            }
+        }
+
+        _floorLoot.Clear();
+        return reachable;
+    }
 
     private Vector2? NextBomb()
     {
@@ -118,7 +176,7 @@ public sealed partial class AutoplayBot
         }
 
         var floor = _building?.NextFloor;
-        if (floor is null || !floor.CanOpen || !floor.bomb.Exists() || !floor.bomb.ActiveInHierarchy)
+        if (floor is null || !floor.CanOpen || !floor.bomb.Exists() || !floor.bomb.ActiveInHierarchy || !ArmIsOut() || !CanReachSomeOf(floor))
         {
             return null;
         }

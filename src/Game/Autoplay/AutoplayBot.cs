@@ -1,6 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
+using LootReach.Game.Arm;
 using LootReach.Game.Content.UI;
 using LootReach.Game.Kinematics;
 using LootReach.Game.Level;
@@ -22,7 +23,9 @@ namespace LootReach.Game.Autoplay;
 /// <para>Only the direction of a drag steers the arm (the head moves at a constant speed along the
 /// finger's latest movement, world X right and Y up, as the screen), so the bot moves the pointer a
 /// few pixels a frame along the world direction from the tip to the target. Near the screen's edge
-/// it lifts the finger for one frame and presses again at the centre. When the tip makes no progress
+/// it lifts the finger for one frame and presses again at the centre. While the arm is still laid out
+/// in the van or rising, the finger stays down and still: the vacuum only runs once the arm is out.
+/// It only chases loot whose aim point the arm can reach. When the tip makes no progress
 /// towards a target for a while (an obstacle in the way) that target is set aside for some seconds;
 /// while there is no tip at all (a level waiting for its first touch) it taps again now and then.</para>
 /// <para>Steady play allocates nothing: the candidate list and the delegate are kept.</para>
@@ -45,6 +48,7 @@ public sealed partial class AutoplayBot
     private bool _attached;
     private int _framesWithoutTip;
     private int _buttonCooldown;
+    private ArmPhysicsManager? _arm;
 
     /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
     public AutoplayBot(Runtime runtime)
@@ -245,10 +249,16 @@ public sealed partial class AutoplayBot
         }
 
         _framesWithoutTip = 0;
+        if (!ArmIsOut())
+        {
+            // The finger rests until the arm is out; a target chosen meanwhile would look stuck.
+            _target = null;
+            return;
+        }
 
         var tipPosition = tip.Transform.Position;
         ForgetExpired();
-        if (!_target.Exists() || !_target.ActiveInHierarchy || !IsLoose(_target))
+        if (!_target.Exists() || !_target.ActiveInHierarchy || !IsLoose(_target) || !CanReach(_target.Transform.Position, tipPosition))
         {
             ChooseTarget(tipPosition);
         }
@@ -311,7 +321,7 @@ public sealed partial class AutoplayBot
         var viewProjection = camera is null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix;
         foreach (var c in _candidates)
         {
-            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c) || IsSealedIn(c))
+            if (!IsLoose(c) || _setAside.ContainsKey(c.Id) || !IsWorthChasing(c) || IsSealedIn(c) || !CanReach(c.Transform.Position, tipPosition))
             {
                 continue;
             }
@@ -322,7 +332,8 @@ public sealed partial class AutoplayBot
                 continue;
             }
 
-            var d = Vector3.DistanceSquared(c.Transform.Position, tipPosition);
+            // What the tip has to travel is the way to where the loot shows through the nozzle.
+            var d = Vector3.DistanceSquared(AimPoint(c.Transform.Position, tipPosition), tipPosition);
             if (d < best)
             {
                 best = d;
@@ -373,6 +384,40 @@ public sealed partial class AutoplayBot
         }
 
         _candidates.Clear();
+    }
+
+    /// <summary>Slack (world units, in the tip's plane) beyond the steering reach within which loot still counts as reachable: the suction cone is wider than the nozzle.</summary>
+    public float ReachSlack { get; set; } = 0.8f;
+
+    private ArmPhysicsManager? Arm
+    {
+        get
+        {
+            if (!_arm.Exists())
+            {
+                _arm = _runtime.FindObjectOfType<ArmPhysicsManager>();
+            }
+
+            return _arm;
+        }
+    }
+
+    // A scene without an arm (a bare tip) counts as out.
+    private bool ArmIsOut() => Arm is not { } arm || arm.Phase == ArmPhase.Working;
+
+    // Whether the tip can be steered to where the loot shows through the nozzle: within the head's
+    // reach from the arm's base, plus the cone's slack. Without an arm (or a reach) everything is in reach.
+    private bool CanReach(Vector3 loot, Vector3 tip)
+    {
+        var steering = Arm is { } arm && arm.headBody.Exists() ? arm.headBody.GameObject.GetComponent<MoveTarget>() : null;
+        if (steering is null || steering.reach <= 0f || !steering.reachOrigin.Exists())
+        {
+            return true;
+        }
+
+        var offset = AimPoint(loot, tip) - steering.reachOrigin.Position;
+        offset.Z = 0f;
+        return offset.Length() <= steering.reach + ReachSlack;
     }
 
     // Loot of a closed floor stays inside until the floor is blown open.

@@ -212,6 +212,33 @@ public class ArmInVanTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AFingerHeldWhileTheArmComesOutBurnsNoFuelUntilTheArmIsOut()
+    {
+        var (runtime, host, _) = Start(1);
+        host.Step(60);
+        runtime.Input.SetPointer(true, Centre);
+        host.Step();
+        var rig = runtime.FindObjectOfType<ArmRig>()!;
+        var fuel = runtime.FindObjectOfType<FuelUIManager>()!;
+        var frames = 0;
+        for (; frames < 600 && rig.Physics.Phase != ArmPhase.Working; frames++)
+        {
+            Assert.False(rig.Variables.IsVacuuming.Value, $"the vacuum ran with the arm {rig.Physics.Phase}, frame {frames}");
+            Assert.Equal(0f, fuel.time);
+            host.Step();
+        }
+
+        // The van drove in and parked, and the arm was held and rose: seconds a held finger once paid for.
+        Assert.True(frames > 180, $"the arm was out after {frames} frames");
+        Assert.Equal(ArmPhase.Working, rig.Physics.Phase);
+
+        host.Step(60);
+        Assert.True(rig.Variables.IsVacuuming.Value);
+        Assert.InRange(fuel.time, 0.9f, 1.1f);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void TheArmComesOutOfTheOpenedDoorAfterTheVanHasParkedAndRisesClosed()
     {
         var (runtime, host, _) = Start(1);

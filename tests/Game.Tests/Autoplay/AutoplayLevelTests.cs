@@ -60,6 +60,40 @@ public class AutoplayLevelTests
     }
 
     [Fact]
+    public void TheBotPaysOnlyForFloorsItsArmReachesAndWaitsForTheArmToBeOut()
+    {
+        // Level 8's top floor lies above what the base tube reaches: its price would buy nothing.
+        var runtime = new Runtime(1);
+        runtime.Settings.SetInt("Coins", 1000);
+        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 8 });
+        var bot = new AutoplayBot(runtime);
+        bot.Attach();
+        var host = new HeadlessHost(runtime, 0.0166667f);
+        var openedBeforeTheArm = 0;
+        var armWasOut = false;
+        FloorsManager? building = null;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                building ??= runtime.FindObjectOfType<FloorsManager>();
+                armWasOut |= runtime.FindObjectOfType<ArmPhysicsManager>()?.Phase == ArmPhase.Working;
+                if (building is not null && !armWasOut)
+                {
+                    openedBeforeTheArm = Math.Max(openedBeforeTheArm, building.index - 1);
+                }
+
+                return assets.GameState.Value == PL_GameState.GameOver;
+            },
+            7200));
+
+        Assert.Equal(0, openedBeforeTheArm);
+        Assert.Equal(8, runtime.FindObjectOfType<ArmPhysicsManager>()!.CurrentStickCount);
+        Assert.True(building!.currentFloors[2].IsOpen);
+        Assert.False(building.currentFloors[3].IsOpen);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void ARunRepeatsExactlyWithTheSameSeed()
     {
         static (int, int, float) Run()

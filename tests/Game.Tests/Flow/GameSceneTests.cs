@@ -122,7 +122,8 @@ public class GameSceneTests
             }
 
             var path = Path.Combine(dir, "level-02.json");
-            File.WriteAllText(path, File.ReadAllText(path).Replace("\"price\": 30", "\"price\": \"abc\"", StringComparison.Ordinal));
+            // The first price above 0 is floor 1's (floor 0 is open and free).
+            File.WriteAllText(path, new System.Text.RegularExpressions.Regex("\"price\": [1-9][0-9]*").Replace(File.ReadAllText(path), "\"price\": \"abc\"", 1));
 
             var runtime = new Runtime();
             var e = Assert.Throws<LevelCatalogException>(() => GameSetup.Configure(runtime, new GameOptions { LevelsFolder = dir }));

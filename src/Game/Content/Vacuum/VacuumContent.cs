@@ -180,6 +180,16 @@ public sealed class SuctionVolumeSpawner : Component
 
     protected override void Awake() => Suction = VacuumContent.BuildSuction(Runtime, Transform, force, isVacuuming);
 
+    // The equipment is seated on the arm's tip bone after it is made: the arm is found once it is
+    // there, and the vacuum runs only while that arm is out.
+    protected override void Start()
+    {
+        if (Suction.Exists() && !Suction.arm.Exists())
+        {
+            Suction.arm = GetComponentInParent<ArmPhysicsManager>();
+        }
+    }
+
     // The volume shows and hides with the tip (the van hides the folded arm).
     protected override void OnEnable()
     {
