@@ -93,6 +93,11 @@ public sealed partial class ArmPhysicsManager : Component
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
         PrepareWaves();
+
+        // The rise starts a second after the build, in a frame that makes nothing: what it needs is made now.
+        _riseBodies.EnsureCapacity(_currentSticks.Count + 2);
+        _onRisen ??= OnRisen;
+
         // The van folds the base back to where it works (the hatch), not to where it was laid out.
         onBaseJointPlaced.Invoke(hatchPoint.Exists() ? hatchPoint.Position : baseJoint!.Transform.Position);
     }

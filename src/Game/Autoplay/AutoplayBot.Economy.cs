@@ -25,7 +25,7 @@ public sealed partial class AutoplayBot
     private int _tapFrame = -1;
     private Vector2 _tapAt;
     private FloorsManager? _building;
-    private readonly List<CollectableManager> _floorLoot = [];
+    private readonly List<CollectableManager> _floorLoot = new(256);
 
     /// <summary>Taps made on economy buttons and bombs so far.</summary>
     public int EconomyTaps { get; private set; }

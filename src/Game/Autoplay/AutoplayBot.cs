@@ -34,10 +34,11 @@ public sealed partial class AutoplayBot
 {
     private readonly Runtime _runtime;
     private readonly Action _onBeforeFrame;
-    private readonly List<GameObject> _candidates = [];
+    // Sized for a level's worth of loot at once, so steady play never grows them.
+    private readonly List<GameObject> _candidates = new(256);
     private GameObject? _tip;
-    private readonly Dictionary<long, double> _setAside = [];
-    private readonly List<long> _expired = [];
+    private readonly Dictionary<long, double> _setAside = new(256);
+    private readonly List<long> _expired = new(256);
     private Phase _phase;
     private int _phaseFrames;
     private Vector2 _pointer;

@@ -114,7 +114,8 @@ public sealed class CoinCounter : Component
             return;
         }
 
+        // The label makes its string only when it is drawn, so counting makes none per frame.
         _written = Displayed;
-        text.Value = Displayed.ToString(CultureInfo.InvariantCulture);
+        text.SetNumber(Displayed);
     }
 }

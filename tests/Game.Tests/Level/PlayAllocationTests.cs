@@ -23,14 +23,15 @@ public class PlayAllocationTests
         assets.OnLevelStart.Register(() => levels++);
         assets.OnArmInitiated.Register(() => armInits++);
 
-        // The first level fills the caches and pools that grow once (reflection lookups, first uses).
+        // The first two levels fill the caches and pools that grow once (reflection lookups, first uses
+        // of the features they bring: the arm's rise, the coin counter, the goal bar).
         var frames = 0;
-        while (levels < 2 && frames++ < 5000)
+        while (levels < 3 && frames++ < 8000)
         {
             rt.Tick(1f / 60f);
         }
 
-        Assert.Equal(2, levels);
+        Assert.Equal(3, levels);
         var physics = rt.Physics;
         var steady = 0;
         var bytes = 0L;
