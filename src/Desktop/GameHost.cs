@@ -126,7 +126,7 @@ public sealed class GameHost(DesktopOptions options)
             report["tipStart"] = Point(game.TipStart);
             report["armMaxGap"] = Math.Round(game.ArmMaxGap, 5);
             report["armBaseDrift"] = Math.Round(game.ArmBaseDrift, 5);
-            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UI.UiScene.PanelsOpenedOf(runtime));
+            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UiParts.UiScene.PanelsOpenedOf(runtime));
             var heist = Game.Content.Heist.HeistReport.Read(runtime);
             report["coins"] = heist.Coins;
             report["collected"] = heist.Collected;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Kinematics;
 using LootReach.Game.Level;
 

@@ -1,5 +1,5 @@
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content;

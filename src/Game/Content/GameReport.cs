@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
+using LootReach.Game.Arm;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Kinematics;
@@ -39,7 +40,7 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             runtime.ExceptionCount,
             runtime.Log.WarningCount,
             runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position,
-            runtime.FindObjectOfType<LootReach.Game.Content.Arm.ArmRig>()?.TipStart,
+            runtime.FindObjectOfType<ArmRig>()?.TipStart,
             assets?.Arm.Integrity.MaxGap ?? 0f,
             assets?.Arm.Integrity.MaxBaseDrift ?? 0f);
     }

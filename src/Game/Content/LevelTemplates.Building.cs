@@ -1,6 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Level;
 
 namespace LootReach.Game.Content;
 
@@ -25,7 +26,7 @@ public static partial class LevelTemplates
         var coins = Heist.HeistVariables.For(runtime).Coins;
         var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
         var position = level.Building.Position;
-        manager.GameObject.AddComponent(new Scenes.LevelFraming
+        manager.GameObject.AddComponent(new LevelFraming
         {
             roofTop = position.Y + (level.Building.FloorStep * level.Floors.Count) + 0.6f,
             centreX = position.X,

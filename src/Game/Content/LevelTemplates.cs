@@ -1,6 +1,8 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Effects;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content;
@@ -80,7 +82,7 @@ public static partial class LevelTemplates
         Heist.HeistContent.AddTo(root, level);
 
         // The upgrade tables, the ground, the keys on the arm, and the level's keys, doors, furniture and pick-ups.
-        Economy.EconomyContent.AddTo(root, level);
+        EconomyContent.AddTo(root, level);
     }
 
     // The street the van stands on, the pavement before the building, lawns and far blocks.

@@ -3,7 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using Xunit.Abstractions;
 
 namespace LootReach.Game.Tests.Arm;

@@ -4,7 +4,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Level;

@@ -4,7 +4,7 @@ using LootReach.Game.Arm;
 using LootReach.Game.Autoplay;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 

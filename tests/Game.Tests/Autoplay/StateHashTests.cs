@@ -3,7 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Autoplay;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Autoplay;

@@ -2,7 +2,7 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Visuals;
 
 namespace LootReach.Game.Tests.Content;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Effects;
 
 namespace LootReach.Game.Tests.Content;
 

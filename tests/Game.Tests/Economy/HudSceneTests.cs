@@ -2,10 +2,11 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.UI;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
+using LootReach.Game.UI;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;

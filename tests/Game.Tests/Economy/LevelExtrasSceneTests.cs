@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Level;
 using Pelmora.Flow;

@@ -5,6 +5,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Scenes;
+using LootReach.Game.Effects;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;

@@ -3,7 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Settings;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;

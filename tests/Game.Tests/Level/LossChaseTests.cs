@@ -3,8 +3,8 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 

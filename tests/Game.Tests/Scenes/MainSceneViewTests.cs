@@ -5,9 +5,10 @@ using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Game.Arm;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Content.Visuals;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
 using LootReach.Game.Level;
 using Pelmora.Flow;
@@ -118,7 +119,7 @@ public class MainSceneViewTests
 
         // The floor above the open one is opened, so the loot under the drag is within reach.
         var floor = runtime.FindObjectOfType<LootReach.Game.Level.FloorsManager>()!.NextFloor!;
-        LootReach.Game.Content.Economy.EconomyVariables.For(runtime).Coins.Value = floor.price;
+        LootReach.Game.Content.EconomyParts.EconomyVariables.For(runtime).Coins.Value = floor.price;
         floor.Open();
         Assert.True(floor.IsOpen);
 

@@ -5,7 +5,7 @@ using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
 

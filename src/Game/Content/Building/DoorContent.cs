@@ -3,7 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Animation;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
 using LootReach.Game.Level;

@@ -2,7 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
 using LootReach.Game.Content.Vacuum;

@@ -1,6 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Heist;

@@ -1,9 +1,12 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
+using LootReach.Game.Level;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content.Scenes;
@@ -113,7 +116,7 @@ public static class GameScenes
         start.onStart.Add(handler.Init);
 
         // The coin counter, fuel gauge, held-key indicator, upgrade screen and out-of-fuel window.
-        Economy.EconomyUi.Build(runtime, a);
+        EconomyUi.Build(runtime, a);
 
         runtime.CreateObject("FirstPressStarter").AddComponent(new FirstPressStarter
         {
@@ -137,7 +140,7 @@ public static class GameScenes
             CurrentCollectedCoins = heist.CurrentCollectedCoins,
             CollectedShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.LastFraction : null,
             WinShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.percentageToWin : null,
-            LoseShownElsewhere = () => runtime.Services.Get<Economy.EconomyUiHandles>()?.OutOfFuel.IsShown == true,
+            LoseShownElsewhere = () => runtime.Services.Get<EconomyUiHandles>()?.OutOfFuel.IsShown == true,
         });
     }
 }

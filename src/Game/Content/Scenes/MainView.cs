@@ -1,9 +1,10 @@
 using System.Numerics;
+using EColor = LootReach.Engine.Rendering.Color;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
-using EColor = LootReach.Engine.Rendering.Color;
 
 namespace LootReach.Game.Content.Scenes;
 

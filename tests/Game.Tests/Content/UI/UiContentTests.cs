@@ -5,7 +5,8 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.UI;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Content.UI;
