@@ -95,7 +95,7 @@ public sealed class GameHost(DesktopOptions options)
 
         if (o.Autoplay && !o.Demo)
         {
-            _bot = new Game.Autoplay.AutoplayBot(runtime);
+            _bot = new Game.Autoplay.AutoplayBot(runtime, GameContext.Require(runtime, "--autoplay"));
             _bot.Attach();
         }
 
@@ -115,7 +115,7 @@ public sealed class GameHost(DesktopOptions options)
 
         if (o.Report is { } target)
         {
-            var game = GameReport.Read(runtime);
+            var game = GameReport.Read(runtime, GameContext.Find(runtime));
             report["frames"] = frames;
             report["gameTime"] = game.GameTime;
             report["state"] = game.State;
@@ -126,14 +126,14 @@ public sealed class GameHost(DesktopOptions options)
             report["tipStart"] = Point(game.TipStart);
             report["armMaxGap"] = Math.Round(game.ArmMaxGap, 5);
             report["armBaseDrift"] = Math.Round(game.ArmBaseDrift, 5);
-            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UiParts.UiScene.PanelsOpenedOf(runtime));
-            var heist = Game.Content.Heist.HeistReport.Read(runtime);
+            report["panelsOpened"] = new Dictionary<string, int>(Game.Content.UiParts.UiScene.PanelsOpenedOf(GameContext.Find(runtime)));
+            var heist = Game.Content.Heist.HeistReport.Read(GameContext.Find(runtime));
             report["coins"] = heist.Coins;
             report["collected"] = heist.Collected;
             report["total"] = heist.Total;
             report["levelsWon"] = heist.LevelsWon;
             report["levelsLost"] = heist.LevelsLost;
-            report["stateHash"] = StateHash.Of(runtime);
+            report["stateHash"] = StateHash.Of(runtime, GameContext.Find(runtime));
             ReportFields?.Invoke(runtime, report);
             try
             {
@@ -279,7 +279,7 @@ public sealed class GameHost(DesktopOptions options)
     // --until-level: the level of that index is on screen and waiting for the player.
     private bool ReachedUntilLevel(Runtime runtime)
     {
-        if (Options.UntilLevel is not { } until || runtime.Services.Get<GameAssets>() is not { } assets)
+        if (Options.UntilLevel is not { } until || GameContext.Find(runtime) is not { } assets)
         {
             return false;
         }

@@ -23,7 +23,7 @@ internal sealed class LevelBench : IBenchmark
     private const int GameOverFrames = 240;
 
     private readonly Runtime _runtime = new(seed: 1);
-    private GameAssets _assets = null!;
+    private GameContext _assets = null!;
     private int _overFrames;
     private long _playBytes;
     private long _playFrames;
@@ -34,7 +34,7 @@ internal sealed class LevelBench : IBenchmark
     public void Setup()
     {
         _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = 1 });
-        new AutoplayBot(_runtime).Attach();
+        new AutoplayBot(_runtime, _assets).Attach();
         var host = new HeadlessHost(_runtime, FrameSeconds);
         host.StepUntil(() => _assets.GameState.Value == PL_GameState.Playing, 2000);
         _assets.OnLevelWin.Register(() => _wins++);

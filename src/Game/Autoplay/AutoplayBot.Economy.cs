@@ -63,7 +63,7 @@ public sealed partial class AutoplayBot
 
     private Vector2? FindTap()
     {
-        var ui = _runtime.Services.Get<EconomyUiHandles>();
+        var ui = _game.Hud.Optional;
         if (ui is not null)
         {
             if (ui.Window.parent.Exists() && ui.Window.parent.GameObject.ActiveInHierarchy)

@@ -30,6 +30,7 @@ namespace LootReach.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     private readonly Runtime _runtime;
+    private readonly GameContext _game;
     private readonly Action _onBeforeFrame;
     private readonly List<GameObject> _candidates = [];
     private readonly Dictionary<long, double> _setAside = [];
@@ -45,10 +46,12 @@ public sealed partial class AutoplayBot
     private int _framesWithoutTip;
     private int _buttonCooldown;
 
-    /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
-    public AutoplayBot(Runtime runtime)
+    /// <summary>Makes a bot for <paramref name="runtime"/>, reading the screens of <paramref name="game"/>; it does nothing until <see cref="Attach"/>.</summary>
+    public AutoplayBot(Runtime runtime, GameContext game)
     {
+        ArgumentNullException.ThrowIfNull(game);
         _runtime = runtime;
+        _game = game;
         _onBeforeFrame = OnBeforeFrame;
     }
 
@@ -223,7 +226,7 @@ public sealed partial class AutoplayBot
             {
                 _buttonCooldown--;
             }
-            else if (_runtime.Services.Get<UiScene>()?.ButtonToPress() is { } button)
+            else if (_game.EndScreens.Optional?.ButtonToPress() is { } button)
             {
                 _buttonCooldown = ButtonCooldownFrames;
                 _framesWithoutTip = 0;

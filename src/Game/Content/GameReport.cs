@@ -26,11 +26,10 @@ namespace LootReach.Game;
 /// <param name="ArmBaseDrift">Largest distance of the working arm's base from its hatch point over the run, world units.</param>
 public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null, float ArmMaxGap = 0f, float ArmBaseDrift = 0f)
 {
-    /// <summary>Reads the report of <paramref name="runtime"/> now.</summary>
-    public static GameReport Read(Runtime runtime)
+    /// <summary>Reads the report of <paramref name="runtime"/> now; <paramref name="assets"/> is the game's context, null without a game.</summary>
+    public static GameReport Read(Runtime runtime, GameContext? assets)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var assets = runtime.Services.Get<GameAssets>();
         var state = assets?.GameState.Value ?? PL_GameState.Loading;
         return new GameReport(
             state.ToString(),

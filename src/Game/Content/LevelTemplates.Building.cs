@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Values;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
 
@@ -20,10 +21,9 @@ public static partial class LevelTemplates
     private static readonly Vector4 TrimColor = new(0.97f, 0.95f, 0.92f, 1f);
 
     // The building with its working floors (prices, bombs, opening fronts) comes from the building content.
-    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random)
+    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, IntVariable coins)
     {
         _ = random;
-        var coins = Heist.HeistVariables.For(runtime).Coins;
         var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
         var position = level.Building.Position;
         manager.GameObject.AddComponent(new LevelFraming

@@ -23,8 +23,8 @@ public sealed class EconomyHub : Component
     private Action? _continue;
     private Action<float>? _refuel;
 
-    /// <summary>The game's shared assets (state machine events).</summary>
-    public GameAssets? game;
+    /// <summary>The game's context (the state machine's events).</summary>
+    public GameContext? game;
 
     /// <summary>The economy's shared values.</summary>
     public EconomyVariables? variables;

@@ -5,6 +5,7 @@ using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.UiParts;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -17,17 +18,17 @@ public class EconomySceneTests
     {
         public Game(Action<Runtime>? before = null, int level = 1)
         {
-            before?.Invoke(Runtime);
             Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
+            before?.Invoke(Runtime);
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => Assets.GameState.Value == PL_GameState.Idle, 600));
-            Ui = Runtime.Services.Get<EconomyUiHandles>()!;
-            V = EconomyVariables.For(Runtime);
+            Ui = Runtime.Game().Hud.Get("the test");
+            V = Runtime.Game().Economy;
         }
 
         public Runtime Runtime { get; } = new(seed: 1);
 
-        public GameAssets Assets { get; }
+        public GameContext Assets { get; }
 
         public HeadlessHost Host { get; }
 
@@ -61,7 +62,7 @@ public class EconomySceneTests
         var closed = 0;
         var g = new Game(rt =>
         {
-            var v = EconomyVariables.For(rt);
+            var v = rt.Game().Economy;
             v.Heist.ShowHideTutorial.Register(tutorial.Add);
             v.OnUpgradeClosed.Register(() => closed++);
         });
@@ -141,7 +142,7 @@ public class EconomySceneTests
         Assert.Equal(1f, g.Runtime.Time.TimeScale);
 
         // The window's retry is the loss screen here: no lose panel opens under it.
-        var panels = g.Runtime.Services.Get<UiScene>()!;
+        var panels = g.Runtime.Game().EndScreens.Get("the test");
         g.Host.StepSeconds(1.5f);
         Assert.True(g.Ui.Retry.GameObject.ActiveInHierarchy);
         Assert.False(panels.Lose.Content.ActiveSelf);

@@ -6,6 +6,7 @@ using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
+using LootReach.Game.Level;
 using LootReach.Game.UI;
 using Pelmora.Flow;
 
@@ -22,13 +23,13 @@ public class HudSceneTests
             Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => State == PL_GameState.Idle, 600));
-            Ui = Runtime.Services.Get<EconomyUiHandles>()!;
-            V = EconomyVariables.For(Runtime);
+            Ui = Runtime.Game().Hud.Get("the test");
+            V = Runtime.Game().Economy;
         }
 
         public Runtime Runtime { get; } = new(seed: 1);
 
-        public GameAssets Assets { get; }
+        public GameContext Assets { get; }
 
         public HeadlessHost Host { get; }
 
@@ -38,7 +39,7 @@ public class HudSceneTests
 
         public PL_GameState State => Assets.GameState.Value;
 
-        public LootReach.Game.Level.GamePlayManager Rules => HeistVariables.For(Runtime).GamePlayData.gameplayManager!;
+        public LootReach.Game.Level.GamePlayManager Rules => Runtime.Game().Heist.GamePlayData.gameplayManager!;
 
         public float FuelFill => Ui.Fuel.fillImage!.FillAmount;
 
@@ -269,7 +270,7 @@ public class HudSceneTests
     public void The_win_panel_shows_the_coins_of_the_attempt_and_what_the_stars_stand_for()
     {
         var g = new Game(1);
-        var panels = g.Runtime.Services.Get<UiScene>()!;
+        var panels = g.Runtime.Game().EndScreens.Get("the test");
         g.StartPlay();
         var rules = g.Rules;
         var needed = (int)MathF.Ceiling(rules.percentageToWin * rules.totalCollectables);

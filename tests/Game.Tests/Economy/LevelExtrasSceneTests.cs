@@ -4,6 +4,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -28,7 +29,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (Runtime Runtime, HeadlessHost Host, GameAssets Assets) Start(Runtime? runtime = null)
+    private (Runtime Runtime, HeadlessHost Host, GameContext Assets) Start(Runtime? runtime = null)
     {
         runtime ??= new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1, LevelsFolder = _dir });
@@ -49,7 +50,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
         Assert.Equal("Door Test", door.Name);
         Assert.False(door.collectablesParent!.GameObject.ActiveSelf);
         Assert.True(door.Transform.Find("Zone")!.GameObject.ActiveInHierarchy); // floor 0 is open
-        Assert.Equal(36, HeistVariables.For(runtime).GamePlayData.gameplayManager!.totalCollectables); // extras are not part of the total
+        Assert.Equal(36, runtime.Game().Heist.GamePlayData.gameplayManager!.totalCollectables); // extras are not part of the total
         Assert.NotNull(runtime.FindObjectOfType<LevelSettings>()!.currentLevel);
         Assert.NotNull(runtime.FindObjectOfType<ArmGamePlayManager>());
         Assert.Equal(0, runtime.Log.WarningCount);
@@ -59,10 +60,10 @@ public sealed class LevelExtrasSceneTests : IDisposable
     public void A_key_taken_opens_the_door_at_the_tip_s_touch_and_both_stay_across_a_restart()
     {
         var (runtime, host, assets) = Start();
-        var v = EconomyVariables.For(runtime);
+        var v = runtime.Game().Economy;
         var shown = 0;
         v.ShowKeyUI.Register(() => shown++);
-        var ui = runtime.Services.Get<EconomyUiHandles>()!;
+        var ui = runtime.Game().Hud.Get("the test");
 
         runtime.FindObjectOfType<KeyCollectable>()!.OnCollected(System.Numerics.Vector3.Zero);
         host.Step();

@@ -12,7 +12,7 @@ namespace LootReach.Game.Tests.Flow;
 
 public class GameSceneTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, GameAssets Assets) Start(GameOptions? options = null)
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) Start(GameOptions? options = null)
     {
         var runtime = new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, options ?? new GameOptions());
@@ -25,7 +25,7 @@ public class GameSceneTests
         var (runtime, host, assets) = Start();
         host.Step(300);
 
-        var report = GameReport.Read(runtime);
+        var report = GameReport.Read(runtime, GameContext.Find(runtime));
         Assert.Equal(new GameReport("Idle", 1, 300, report.GameTime, 0, 0), report);
         Assert.Equal(300 / 60.0, report.GameTime, 3);
         Assert.Equal(GameScenes.Main, runtime.ActiveScene);
@@ -94,7 +94,7 @@ public class GameSceneTests
         Assert.Equal(PL_GameState.GameOver, assets.GameState.Value);
         GameDebug.Execute(runtime, DebugCommand.NextLevel);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 300));
-        Assert.Equal(2, GameReport.Read(runtime).Level);
+        Assert.Equal(2, GameReport.Read(runtime, GameContext.Find(runtime)).Level);
         Assert.Null(GameDebug.FromFunctionKey(7));
         Assert.Equal(0, runtime.ExceptionCount);
     }
@@ -128,7 +128,7 @@ public class GameSceneTests
             var e = Assert.Throws<LevelCatalogException>(() => GameSetup.Configure(runtime, new GameOptions { LevelsFolder = dir }));
             Assert.Contains($"{dir}/level-02.json: $.floors[1].price: expected a whole number from 0 to 1000000, got \"abc\"", e.Message, StringComparison.Ordinal);
             Assert.Null(runtime.ActiveScene);
-            Assert.Null(runtime.Services.Get<GameAssets>());
+            Assert.Null(runtime.Services.Get<GameContext>());
         }
         finally
         {
@@ -141,7 +141,7 @@ public class GameSceneTests
     {
         var (runtime, host, _) = Start();
         host.Step(10);
-        using var doc = JsonDocument.Parse(GameReport.Read(runtime).ToJson());
+        using var doc = JsonDocument.Parse(GameReport.Read(runtime, GameContext.Find(runtime)).ToJson());
         var root = doc.RootElement;
         Assert.Equal(10, root.GetProperty("frames").GetInt32());
         Assert.Equal("Loading", root.GetProperty("state").GetString());

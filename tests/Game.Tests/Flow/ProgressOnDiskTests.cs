@@ -44,7 +44,7 @@ public sealed class ProgressOnDiskTests : IDisposable
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var v = EconomyVariables.For(runtime);
+        var v = runtime.Game().Economy;
 
         // An opened floor: the coins it cost.
         v.Coins.Value = 49;
@@ -73,7 +73,7 @@ public sealed class ProgressOnDiskTests : IDisposable
         // A purchase on the next level's upgrade screen.
         assets.RequestNextLevel.Raise();
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var button = runtime.Services.Get<EconomyUiHandles>()!.Upgrades.buttons.First(b => b.CanBuy);
+        var button = runtime.Game().Hud.Get("the test").Upgrades.buttons.First(b => b.CanBuy);
         var cost = button.NextRow!.levelCost;
         button.OnClick();
         Assert.Equal(1, OnDisk(button.prefix));

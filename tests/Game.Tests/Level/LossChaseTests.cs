@@ -5,6 +5,7 @@ using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.UiParts;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -35,9 +36,9 @@ public class LossChaseTests
         var assets = GameSetup.Configure(rt, new GameOptions { StartLevel = level });
         var host = new HeadlessHost(rt);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var ui = rt.Services.Get<EconomyUiHandles>()!;
-        var panels = rt.Services.Get<UiScene>()!;
-        var v = EconomyVariables.For(rt);
+        var ui = rt.Game().Hud.Get("the test");
+        var panels = rt.Game().EndScreens.Get("the test");
+        var v = rt.Game().Economy;
         var camera = RenderWorld.Of(rt).MainCamera!;
         var van = rt.FindObjectOfType<VanManager>()!;
         var police = van.policeCar!;

@@ -12,7 +12,7 @@ namespace LootReach.Game.Tests.Level;
 /// <summary>The van's load in the real scene: a bulge that stays a van's shape, a bounce per collect, and a parked van that hides no opening.</summary>
 public class VanLoadTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, VanManager Van, GameAssets Assets) Parked(int level)
+    private static (Runtime Runtime, HeadlessHost Host, VanManager Van, GameContext Assets) Parked(int level)
     {
         var rt = new Runtime(seed: 1);
         var assets = GameSetup.Configure(rt, new GameOptions { StartLevel = level });

@@ -6,6 +6,7 @@ using LootReach.Engine.Rendering;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Building;

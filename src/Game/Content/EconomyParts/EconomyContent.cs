@@ -18,22 +18,23 @@ namespace LootReach.Game.Content.EconomyParts;
 public static class EconomyContent
 {
     /// <summary>Builds into <paramref name="root"/> (a level template's root holding the building, the ground and the van with its arm).</summary>
-    public static void AddTo(GameObject root, LevelFile level)
+    /// <exception cref="MissingLinkException"><paramref name="root"/> holds no arm (the heist builds it first).</exception>
+    public static void AddTo(GameObject root, LevelFile level, GameContext game)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(game);
         var runtime = root.Runtime;
-        var v = EconomyVariables.For(runtime);
+        var v = game.Economy;
 
         root.AddComponent(new LevelSettings { currentLevel = Tables(level) });
 
         var ground = root.Transform.Find(LevelTemplates.GroundName);
         ground?.GameObject.AddComponent(new GroundManager { gamePlayData = v.Heist.GamePlayData });
 
-        if (root.GetComponentInChildren<ArmRig>(includeInactive: true) is { } rig)
-        {
-            AddArmKeys(runtime, rig, v);
-        }
+        var rig = root.GetComponentInChildren<ArmRig>(includeInactive: true)
+            ?? throw new MissingLinkException("the level's arm (ArmRig)", nameof(EconomyContent));
+        AddArmKeys(runtime, rig, v);
 
         var building = root.Transform.Find(LevelTemplates.BuildingName);
         if (building is null)

@@ -93,11 +93,12 @@ public static class EconomyUi
     /// <summary>The coin balance of a fresh install.</summary>
     public const int StartingCoins = 0;
 
-    /// <summary>Builds it all into the current scene and returns the handles.</summary>
-    public static EconomyUiHandles Build(Runtime runtime, GameAssets? game)
+    /// <summary>Builds it all into the current scene, links the handles as <see cref="GameContext.Hud"/> and returns them.</summary>
+    public static EconomyUiHandles Build(Runtime runtime, GameContext game)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var v = EconomyVariables.For(runtime);
+        ArgumentNullException.ThrowIfNull(game);
+        var v = game.Economy;
         var lib = SpriteLibrary.Of(runtime);
         var root = runtime.CreateObject("Economy");
 
@@ -159,14 +160,13 @@ public static class EconomyUi
             Keys = keys,
             Goal = goal,
         };
-        runtime.Services.Set(handles);
+        game.Hud.Set(handles);
         return handles;
     }
 
     /// <summary>Adds a "+n" coins line (the coins of this play) under <paramref name="parent"/>, for a loss panel.</summary>
-    public static LoseScreenManager AddLossCoins(Runtime runtime, Transform parent, Vector2 anchor, Vector2 position)
+    public static LoseScreenManager AddLossCoins(Runtime runtime, Transform parent, Vector2 anchor, Vector2 position, EconomyVariables v)
     {
-        var v = EconomyVariables.For(runtime);
         var lib = SpriteLibrary.Of(runtime);
         var line = UiKit.Element(runtime, parent, "LossCoins", anchor, position, new Vector2(420f, 110f));
         UiKit.Img(UiKit.Element(runtime, line.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(96f, 96f)), lib.Icon(IconKind.Coin), UiKit.Gold);
@@ -378,7 +378,7 @@ public static class EconomyUi
     }
 
     private static (OutOfFuelWindow Window, OutOfFuelFlow Flow, Button Refill, Button Decline, Button Retry, LoseScreenManager Loss) BuildOutOfFuelWindow(
-        Runtime runtime, Transform canvas, EconomyVariables v, SpriteLibrary lib, GameAssets? game)
+        Runtime runtime, Transform canvas, EconomyVariables v, SpriteLibrary lib, GameContext game)
     {
         var root = UiKit.Fill(runtime, canvas, "OutOfFuel");
         Blocker(runtime, root.Transform, lib, 0.6f);
@@ -401,7 +401,7 @@ public static class EconomyUi
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");
         UiKit.Txt(UiKit.Element(runtime, retryView.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(760f, 80f)),
             "This try brought in", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
-        var loss = AddLossCoins(runtime, retryView.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f));
+        var loss = AddLossCoins(runtime, retryView.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), v);
         var retry = UiKit.Button(runtime, retryView.Transform, "RetryButton", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 170f), "RETRY", UiKit.Orange, 74f);
         retryView.SetActive(false);
 
@@ -418,7 +418,7 @@ public static class EconomyUi
         {
             window = window,
             gamePlayData = v.Heist.GamePlayData,
-            requestRestart = game?.RequestRestartLevel,
+            requestRestart = game.RequestRestartLevel,
         });
         refill.OnClick.AddListener(flow.Refill);
         decline.OnClick.AddListener(flow.Decline);

@@ -23,17 +23,15 @@ public static class HeistContent
 
     /// <summary>
     /// Builds the heist into <paramref name="root"/> (a level template's root under construction,
-    /// holding the floors made by the level builder). Without the game's shared assets (a bare
-    /// runtime) the rules are made unlinked.
+    /// holding the floors made by the level builder), linked to <paramref name="game"/>.
     /// </summary>
-    public static GamePlayManager AddTo(GameObject root, LevelFile level)
+    public static GamePlayManager AddTo(GameObject root, LevelFile level, GameContext game)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(game);
         var runtime = root.Runtime;
-        var heist = HeistVariables.For(runtime);
-        var game = runtime.Services.Get<GameAssets>();
-        heist.TrackOutcomes(game);
+        var heist = game.Heist;
 
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         var spawners = new List<SpawnerCollectables>();
@@ -61,12 +59,12 @@ public static class HeistContent
         {
             showHideTutorial = heist.ShowHideTutorial,
             SetGameIdle = heist.SetGameIdle,
-            StartGamePlay = game?.RequestGameplayStart,
+            StartGamePlay = game.RequestGameplayStart,
             coins = heist.Coins,
             spawners = spawners,
             percentageToWin = level.PercentageToWin,
-            win = game?.RequestLevelWin,
-            fail = game?.RequestLevelLose,
+            win = game.RequestLevelWin,
+            fail = game.RequestLevelLose,
             currentCollectedCoins = heist.CurrentCollectedCoins,
             gamePlayData = heist.GamePlayData,
             Force = heist.Force,
@@ -102,7 +100,7 @@ public static class HeistContent
     /// </summary>
     public const float PoliceStopBehind = 0f;
 
-    private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameAssets? game)
+    private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameContext game)
     {
         var runtime = root.Runtime;
         var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position);
@@ -111,7 +109,7 @@ public static class HeistContent
         var away = Marker(runtime, root.Transform, "WinVanPosition", level.Van.ParkPosition + new Vector3(DriveOffDistance, 0f, 0f));
         var policeAt = Marker(runtime, root.Transform, "WinPolicePosition", level.Van.ParkPosition - new Vector3(PoliceStopBehind, 0f, 0f));
 
-        var armVariables = heist.ArmFor(game);
+        var armVariables = game.Arm;
         var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
         // The arm is built once the van has parked; it rises out of the door as the door opens.
         var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, heist.OnVanReachedPark, tip);
@@ -135,20 +133,17 @@ public static class HeistContent
             policeCar = police,
             collapseArmTime = heist.CollapseArmTime,
             moveCarSpeed = heist.MoveCarSpeed,
-            requestRestartLevel = game?.RequestRestartLevel,
+            requestRestartLevel = game.RequestRestartLevel,
 
             // The base joint and the head stay solid while the arm folds into the van.
             Right = rig.Physics.baseJoint?.Transform,
             Left = rig.Steering.Transform,
         });
         rig.Physics.onBaseJointPlaced.Add(van.OnArmBasePlaced);
-        if (game is not null)
-        {
-            parts.Van.AddComponent<EventLinks>()
-                .Link(game.OnGameplayStart, van.OnGamePlayStarted)
-                .Link(game.OnLevelWin, van.OnWin)
-                .Link(game.OnLevelLose, van.OnLose);
-        }
+        parts.Van.AddComponent<EventLinks>()
+            .Link(game.OnGameplayStart, van.OnGamePlayStarted)
+            .Link(game.OnLevelWin, van.OnWin)
+            .Link(game.OnLevelLose, van.OnLose);
 
         return van;
     }

@@ -67,7 +67,7 @@ public static class MainView
     }
 
     /// <summary>Builds the HUD canvas with the level label; returns the canvas object.</summary>
-    public static GameObject BuildHud(Runtime runtime, GameAssets assets)
+    public static GameObject BuildHud(Runtime runtime)
     {
         var hud = runtime.CreateObject(HudName);
         hud.Tag = JoystickManager.CanvasTag;

@@ -19,8 +19,7 @@ namespace LootReach.Game.Content.UiParts;
 /// stars pop one after the other. Closing fades and scales it out, then deactivates it. All of it
 /// plays on real time.</para>
 /// <para>Wiring: the menu listens to the win, loss and level-end notifications; the continue
-/// button raises the next-level request, the retry buttons the restart request. The
-/// <see cref="UiScene"/> returned is also kept in <c>runtime.Services</c> for the run report.</para>
+/// button raises the next-level request, the retry buttons the restart request.</para>
 /// </remarks>
 public static partial class UiContent
 {
@@ -100,9 +99,7 @@ public static partial class UiContent
             loseShownElsewhere = links.LoseShownElsewhere,
         });
 
-        var scene = new UiScene(menu, win, lose, label, settings);
-        runtime.Services.Set(scene);
-        return scene;
+        return new UiScene(menu, win, lose, label, settings);
     }
 
     /// <summary>The content object of a panel: full screen, faded as one group, inactive until the panel opens.</summary>

@@ -52,8 +52,8 @@ public sealed record UiLinks
     /// <summary>The UI options; <see cref="UiContent.DefaultSettings"/> when unset.</summary>
     public PL_UISettings? Settings { get; init; }
 
-    /// <summary>The links of the game's shared assets (optional links that the assets lack stay unset).</summary>
-    public static UiLinks From(GameAssets assets)
+    /// <summary>The required links from the game's context; the optional ones stay unset.</summary>
+    public static UiLinks From(GameContext assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         return new UiLinks

@@ -39,12 +39,9 @@ public sealed class UiScene
         [UiContent.LosePanelName] = Lose.Panel.OpenCount,
     };
 
-    /// <summary>The panel open counts of the screens built in <paramref name="runtime"/>; empty before they are built.</summary>
-    public static IReadOnlyDictionary<string, int> PanelsOpenedOf(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Services.Get<UiScene>()?.PanelsOpened() ?? new Dictionary<string, int>(StringComparer.Ordinal);
-    }
+    /// <summary>The panel open counts of <paramref name="game"/>'s end screens; empty before they are built or without a game.</summary>
+    public static IReadOnlyDictionary<string, int> PanelsOpenedOf(GameContext? game) =>
+        game?.EndScreens.Optional?.PanelsOpened() ?? new Dictionary<string, int>(StringComparer.Ordinal);
 
     /// <summary>The centre of <paramref name="button"/> on screen, in pointer pixels (origin bottom-left), from the last layout.</summary>
     public static Vector2 ScreenPoint(Button button)

@@ -34,6 +34,7 @@ public class UiContentTests
             if (name == GameScenes.Main)
             {
                 ui = UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(assets));
+                assets.EndScreens.Set(ui);
             }
         };
         var host = new HeadlessHost(runtime);
@@ -58,7 +59,7 @@ public class UiContentTests
 
         Assert.Equal(3, assets.CurrentLevelIndex.Value);
         Assert.Equal(new Dictionary<string, int> { ["win"] = 2, ["lose"] = 0 }, ui!.PanelsOpened());
-        Assert.Equal(2, UiScene.PanelsOpenedOf(runtime)["win"]);
+        Assert.Equal(2, UiScene.PanelsOpenedOf(GameContext.Find(runtime))["win"]);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

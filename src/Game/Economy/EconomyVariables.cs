@@ -1,20 +1,20 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Heist;
+using LootReach.Game.Arm;
+using LootReach.Game.Level;
 
-namespace LootReach.Game.Content.EconomyParts;
+namespace LootReach.Game.Economy;
 
 /// <summary>
-/// The shared values of the economy, the fuel and the keys for one running game (kept in
-/// <c>runtime.Services</c>, never static). The coins, the vacuum's force and the arm's stick count
+/// The shared values of the economy, the fuel and the keys for one running game (a group of
+/// the <see cref="GameContext"/>). The coins, the vacuum's force and the arm's stick count
 /// are the heist's own variables, so the upgrades write exactly what the level reads.
 /// </summary>
 public sealed class EconomyVariables
 {
-    private EconomyVariables(HeistVariables heist, GameAssets? game)
+    internal EconomyVariables(HeistVariables heist, ArmVariables arm)
     {
         Heist = heist;
-        var arm = heist.ArmFor(game);
         StickCount = arm.StickCount;
         IsVacuuming = arm.IsVacuuming;
     }
@@ -99,19 +99,4 @@ public sealed class EconomyVariables
 
     /// <summary>Raised each time an upgrade's value was applied.</summary>
     public SharedEvent OnValueUpgraded { get; } = new("OnValueUpgraded");
-
-    /// <summary>The runtime's economy values, made on first use.</summary>
-    public static EconomyVariables For(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.Services.Get<EconomyVariables>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var made = new EconomyVariables(HeistVariables.For(runtime), runtime.Services.Get<GameAssets>());
-        runtime.Services.Set(made);
-        return made;
-    }
 }

@@ -1,15 +1,74 @@
+using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.ArmParts;
+using LootReach.Game.Arm;
+using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.Economy;
+using LootReach.Game.Level;
 using Pelmora.Flow;
 
-namespace LootReach.Game.Content;
+namespace LootReach.Game;
 
 /// <summary>
-/// The shared variables and events of one running game — the assets the scenes link their
-/// components through. One instance per runtime (kept in <c>runtime.Services</c>), never static.
+/// Every shared variable and event of one running game, and the scene parts that others read.
+/// Made once where the game is configured (<see cref="GameSetup.Configure"/>) and handed to the
+/// builders, the UI, the economy, the report and the bot; never static, never made on first use.
 /// </summary>
-public sealed class GameAssets
+/// <remarks>
+/// The arm's, the heist's and the economy's values are groups of this one instance
+/// (<see cref="Arm"/>, <see cref="Heist"/>, <see cref="Economy"/>), so the upgrades write exactly
+/// what the level reads. Parts built later (<see cref="Hud"/>, <see cref="EndScreens"/>) are links:
+/// asking for one before its builder ran throws <see cref="MissingLinkException"/> naming it and the
+/// asker; a caller for whom the part is optional reads <see cref="GameLink{T}.Optional"/>.
+/// </remarks>
+public sealed class GameContext
 {
+    /// <summary>Makes every value and event of a game, with its arm, heist and economy groups.</summary>
+    public GameContext()
+    {
+        Arm = new ArmVariables
+        {
+            StickCount = StickCount,
+            Speed = ArmSpeed,
+            Dir = InputDirection,
+            IsVacuuming = IsVacuuming,
+            PlayVibration = PlayVibration,
+            OnArmInitiated = OnArmInitiated,
+        };
+        Heist = new HeistVariables(this);
+        Economy = new EconomyVariables(Heist, Arm);
+    }
+
+    /// <summary>
+    /// The context of a configured game, for a host that ran <see cref="GameSetup.Configure"/> through
+    /// an indirection; null when the runtime holds no game (the renderer's demo) — the link is optional.
+    /// </summary>
+    public static GameContext? Find(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Get<GameContext>();
+    }
+
+    /// <summary>The context of a configured game; <paramref name="asker"/> needs it.</summary>
+    /// <exception cref="MissingLinkException">No game was configured in <paramref name="runtime"/>.</exception>
+    public static GameContext Require(Runtime runtime, string asker) =>
+        Find(runtime) ?? throw new MissingLinkException(nameof(GameContext), asker);
+
+    /// <summary>The arm's view of the shared values: its steering vector is <see cref="InputDirection"/>.</summary>
+    public ArmVariables Arm { get; }
+
+    /// <summary>The heist's values: coins, force, the level-rules link, the van's timings and events.</summary>
+    public HeistVariables Heist { get; }
+
+    /// <summary>The economy's values: fuel, keys, upgrades.</summary>
+    public EconomyVariables Economy { get; }
+
+    /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
+    public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
+
+    /// <summary>The end-of-level screens, once "Main" has built them.</summary>
+    public GameLink<UiScene> EndScreens { get; } = new("the end-of-level screens (UiScene)");
+
     /// <summary>The game state, written by the game manager.</summary>
     public PL_GameStateVariable GameState { get; } = new("GameState");
 
@@ -105,17 +164,6 @@ public sealed class GameAssets
 
     /// <summary>Raised when the arm's IK bones have been built.</summary>
     public SharedEvent OnArmInitiated { get; } = new("onArmInitiated");
-
-    /// <summary>The arm's view of the shared values: its steering vector is <see cref="InputDirection"/>.</summary>
-    public ArmVariables Arm => field ??= new ArmVariables
-    {
-        StickCount = StickCount,
-        Speed = ArmSpeed,
-        Dir = InputDirection,
-        IsVacuuming = IsVacuuming,
-        PlayVibration = PlayVibration,
-        OnArmInitiated = OnArmInitiated,
-    };
 
     /// <summary>Start-up flag template: the settings store is loaded (each start-up scene makes its own copy).</summary>
     public BoolVariable SettingsLoaded { get; } = new("SettingsLoaded");

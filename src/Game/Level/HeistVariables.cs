@@ -1,14 +1,13 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Level;
 
-namespace LootReach.Game.Content.Heist;
+namespace LootReach.Game.Level;
 
 /// <summary>
 /// The shared values of the heist: coins, the vacuum's force, the level-rules link and the van's
-/// timings and events. One instance per runtime, kept in <c>runtime.Services</c>; every level
-/// instance links to the same ones.
+/// timings and events. A group of the <see cref="GameContext"/>; every
+/// level instance links to the same ones.
 /// </summary>
 public sealed class HeistVariables
 {
@@ -54,52 +53,10 @@ public sealed class HeistVariables
     /// <summary>Levels lost in this run (counted from the loss notifications).</summary>
     public int LevelsLost { get; internal set; }
 
-    private ArmVariables? _arm;
-    private GameAssets? _tracked;
-
-    /// <summary>
-    /// The arm's shared values for this game, made on first use: its steering vector is the game's
-    /// published input direction, and its vacuum flag is the one the vacuum writes.
-    /// </summary>
-    public ArmVariables ArmFor(GameAssets? game) =>
-        _arm ??= game?.Arm ?? new ArmVariables();
-
-    private Action? _onWin;
-    private Action? _onLose;
-
-    /// <summary>Counts the win and loss notifications of <paramref name="game"/> into <see cref="LevelsWon"/> and <see cref="LevelsLost"/> (once per game).</summary>
-    public void TrackOutcomes(GameAssets? game)
+    // Counts the game's win and loss notifications; registered once, when the context is made.
+    internal HeistVariables(GameContext game)
     {
-        if (game is null || ReferenceEquals(game, _tracked))
-        {
-            return;
-        }
-
-        if (_tracked is not null)
-        {
-            _tracked.OnLevelWin.Unregister(_onWin!);
-            _tracked.OnLevelLose.Unregister(_onLose!);
-        }
-
-        _onWin ??= () => LevelsWon++;
-        _onLose ??= () => LevelsLost++;
-        game.OnLevelWin.Register(_onWin);
-        game.OnLevelLose.Register(_onLose);
-        _tracked = game;
-    }
-
-    /// <summary>The runtime's heist values, made on first use.</summary>
-    public static HeistVariables For(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.Services.Get<HeistVariables>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var made = new HeistVariables();
-        runtime.Services.Set(made);
-        return made;
+        game.OnLevelWin.Register(() => LevelsWon++);
+        game.OnLevelLose.Register(() => LevelsLost++);
     }
 }

@@ -2,7 +2,7 @@ using LootReach.Engine;
 using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
 
-namespace LootReach.Game.Content.ArmParts;
+namespace LootReach.Game.Arm;
 
 /// <summary>
 /// How well the arm held together over a run: the largest gap seen at any hinge and the largest
