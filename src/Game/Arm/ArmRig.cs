@@ -58,7 +58,7 @@ public sealed class ArmRig : Component
     public Vector3? TipStart { get; private set; }
 
     /// <summary>Where the object tagged "Tip" is now, or null when there is none.</summary>
-    public Vector3? TipPosition => Runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position;
+    public Vector3? TipPosition => Runtime.FindWithTag(GameTags.Tip)?.Transform.Position;
 
     /// <summary>Builds the chain and the IK bones for the current stick count (play starts).</summary>
     public void Init()

@@ -89,10 +89,10 @@ public sealed partial class AutoplayBot
     public float SetAsideRadius { get; set; } = 1.5f;
 
     /// <summary>Tag of the object whose position is the vacuum's tip.</summary>
-    public string TipTag { get; set; } = "Tip";
+    public string TipTag { get; set; } = GameTags.Tip;
 
     /// <summary>Tag of the loot to steer to.</summary>
-    public string LootTag { get; set; } = "Collectable";
+    public string LootTag { get; set; } = GameTags.Collectable;
 
     /// <summary>
     /// Whether an object can be seen; null uses the main camera's view (its collider bounds inside the

@@ -38,7 +38,7 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             Math.Round(runtime.Time.TimeAsDouble, 4),
             runtime.ExceptionCount,
             runtime.Log.WarningCount,
-            runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position,
+            runtime.FindWithTag(GameTags.Tip)?.Transform.Position,
             runtime.FindObjectOfType<ArmRig>()?.TipStart,
             assets?.Arm.Integrity.MaxGap ?? 0f,
             assets?.Arm.Integrity.MaxBaseDrift ?? 0f);

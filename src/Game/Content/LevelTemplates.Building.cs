@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.Values;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
@@ -9,10 +10,10 @@ namespace LootReach.Game.Content;
 /// <summary>The building of a level: a stack of floor boxes with a front that opens and a roof.</summary>
 public static partial class LevelTemplates
 {
-    /// <summary>Name of a floor's front wall (its material carries "_Hole_On_Off").</summary>
+    /// <summary>Name of a floor's front wall (its material carries ShaderProperty.HoleOnOff).</summary>
     public const string FrontWallName = "FrontWall";
 
-    /// <summary>Name of a floor's shade (its material carries "Light_Ref").</summary>
+    /// <summary>Name of a floor's shade (its material carries ShaderProperty.LightRef).</summary>
     public const string ShadeName = "Shade";
 
     /// <summary>Name of the group of a closed floor's windows.</summary>

@@ -72,13 +72,13 @@ public static class StateHash
             }
         }
 
-        if (runtime.FindWithTag(IKSolver.TipTag) is { } tip)
+        if (runtime.FindWithTag(GameTags.Tip) is { } tip)
         {
             Point(text, "tip", tip.Transform.Position);
         }
 
         var loot = new List<GameObject>();
-        runtime.FindAllWithTag(GroundManager.CollectableTag, loot);
+        runtime.FindAllWithTag(GameTags.Collectable, loot);
         foreach (var piece in loot)
         {
             if (!piece.IsDestroying)

@@ -57,7 +57,7 @@ public sealed class LevelFraming : Component
 
     protected override void Start()
     {
-        var camera = Runtime.FindWithTag(MainView.MainCameraTag);
+        var camera = Runtime.FindWithTag(GameTags.MainCamera);
         if (camera is null)
         {
             return;

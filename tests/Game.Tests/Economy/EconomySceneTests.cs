@@ -185,8 +185,8 @@ public class EconomySceneTests
         Assert.True(floor.IsOpen);
         Assert.Equal(0, g.V.Coins.Value);
         Assert.True(floor.bombFX!.GameObject.ActiveSelf);
-        Assert.Equal(1, floor.render!.Material!.GetInt(FloorManager.HoleProperty));
-        Assert.Equal(0f, floor.shadowLight!.Material!.GetFloat(FloorManager.LightProperty));
+        Assert.Equal(1, floor.render!.Material!.GetInt(ShaderProperty.HoleOnOff));
+        Assert.Equal(0f, floor.shadowLight!.Material!.GetFloat(ShaderProperty.LightRef));
         Assert.Equal("FLOOR 2", floor.floorNumber!.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Assert.Equal(2, building.index);
         g.Host.StepSeconds(0.5f);

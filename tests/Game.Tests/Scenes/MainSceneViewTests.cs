@@ -48,7 +48,7 @@ public class MainSceneViewTests
         var world = RenderWorld.Of(runtime);
         Assert.Equal(MainView.CameraName, world.MainCamera!.GameObject.Name);
         Assert.NotNull(world.MainLight);
-        var hud = runtime.FindWithTag(JoystickManager.CanvasTag)!;
+        var hud = runtime.FindWithTag(GameTags.UiCanvas)!;
         Assert.NotNull(hud.GetComponent<Canvas>());
         var texts = new List<Text>();
         runtime.FindObjectsOfType(texts);
@@ -93,8 +93,8 @@ public class MainSceneViewTests
             var floor = building.Find($"Floor {i}")!.GameObject.GetComponent<LootReach.Game.Level.FloorManager>()!;
             var open = i == 0;
             Assert.NotNull(floor.Transform.Find(LevelTemplates.FrontWallName));
-            Assert.Equal(open ? 1 : 0, floor.render!.Material!.GetInt(Palette.HoleProperty, -1));
-            Assert.Equal(open ? 0f : 1f, floor.shadowLight!.Material!.GetFloat(Palette.LightProperty, -1f));
+            Assert.Equal(open ? 1 : 0, floor.render!.Material!.GetInt(ShaderProperty.HoleOnOff, -1));
+            Assert.Equal(open ? 0f : 1f, floor.shadowLight!.Material!.GetFloat(ShaderProperty.LightRef, -1f));
             Assert.Equal(!open, floor.bomb!.ActiveSelf);
         }
     }

@@ -134,11 +134,11 @@ public static class BuildingContent
         var face = BuildingLook.Box(runtime, front, "Face", Vector3.Zero, new Vector3(1f, 1f, WallThickness), look.Front);
         var frontMaterial = face.Material!;
         frontMaterial.Color = wall.Color * 1.04f;
-        frontMaterial.SetVector("_HoleRect", HoleRect);
-        frontMaterial.SetInt(FloorManager.HoleProperty, 0);
+        frontMaterial.SetVector(ShaderProperty.HoleRect, HoleRect);
+        frontMaterial.SetInt(ShaderProperty.HoleOnOff, 0);
 
         var shade = BuildingLook.Box(runtime, block, "Shade", new Vector3(0f, 0f, 0.6f), new Vector3(0.96f, 0.96f, 0.05f), look.Shade);
-        shade.Material!.SetFloat(FloorManager.LightProperty, 1f);
+        shade.Material!.SetFloat(ShaderProperty.LightRef, 1f);
 
         sizing.Refresh();
         hole.LocalPosition = Vector3.Zero;

@@ -94,7 +94,7 @@ public static class DoorContent
         // The touch zone reaches out to the arm's plane; it is switched on when the floor opens.
         var zoneDepth = MathF.Max(1f, reach + spec.Offset.Z - (s.Z * 0.5f) + 0.5f);
         var zone = runtime.CreateObject("Zone", t);
-        zone.Tag = "Door";
+        zone.Tag = GameTags.Door;
         zone.Transform.LocalPosition = new Vector3(0f, s.Y * 0.5f, (-s.Z * 0.5f) - (zoneDepth * 0.5f));
         zone.AddComponent(new Rigidbody { IsKinematic = true });
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(s.X + 1f, s.Y + 0.6f, zoneDepth) });

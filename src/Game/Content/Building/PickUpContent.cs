@@ -59,7 +59,7 @@ public static class PickUpContent
         var height = MathF.Min(floorScale.Y - 0.4f, 0.45f + (0.38f * spec.Drawers));
         var size = new Vector3(1.3f, height, 0.7f);
         var cabinet = runtime.CreateObject("Cabinet", floor);
-        cabinet.Tag = LootTemplates.CollectableTag;
+        cabinet.Tag = GameTags.Collectable;
         cabinet.Layer = LootTemplates.LootLayer;
         cabinet.Transform.LocalPosition = spec.Offset + new Vector3(0f, height * 0.5f, 0f);
         var body = cabinet.AddComponent(new Rigidbody { IsKinematic = true, Mass = 40f, Constraints = RigidbodyConstraints.FreezeAll });
@@ -92,7 +92,7 @@ public static class PickUpContent
     private static GameObject Resting(Runtime runtime, Transform floor, string name, Vector3 localPosition, Vector3 size)
     {
         var obj = runtime.CreateObject(name, floor);
-        obj.Tag = LootTemplates.CollectableTag;
+        obj.Tag = GameTags.Collectable;
         obj.Layer = LootTemplates.LootLayer;
         obj.Transform.LocalPosition = localPosition;
         obj.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f, Drag = 1.5f, AngularDrag = 1f, Constraints = RigidbodyConstraints.FreezeAll });

@@ -63,7 +63,7 @@ public static class VacuumContent
         ArgumentNullException.ThrowIfNull(tip);
         var volume = runtime.CreateObject("Suction");
         volume.Transform.Position = tip.Position;
-        volume.AddComponent(new FollowPosition { target = tip, aimFromTag = MainView.MainCameraTag });
+        volume.AddComponent(new FollowPosition { target = tip, aimFromTag = GameTags.MainCamera });
         volume.AddComponent(new ConeCollider
         {
             IsTrigger = true,
@@ -79,7 +79,7 @@ public static class VacuumContent
             Radius = SuctionRadius,
             Force = force,
             isVacuuming = isVacuuming,
-            collectablesTags = [LootTemplates.CollectableTag],
+            collectablesTags = [GameTags.Collectable],
             particalFX = fx,
             groundLayer = LootTemplates.SightBlockers,
         });
