@@ -6,39 +6,27 @@ namespace LootReach.Game.Level;
 /// <summary>
 /// The scene's bindings of shared events to operations: each handler is registered when the object
 /// is enabled and unregistered (the same delegate) when it is disabled, so a level instance that is
-/// destroyed stops listening.
+/// destroyed stops listening. Handlers of one event register in the order they were linked.
 /// </summary>
 public sealed class EventLinks : Component
 {
-    private readonly List<(SharedEvent Event, Action Handler)> _links = [];
-    private readonly List<(SharedEvent<bool> Event, Action<bool> Handler)> _boolLinks = [];
+    private readonly List<(Action Register, Action Unregister)> _links = [];
     private bool _registered;
 
     /// <summary>Binds <paramref name="handler"/> to <paramref name="ev"/>; a null event is skipped.</summary>
-    public EventLinks Link(SharedEvent? ev, Action handler)
-    {
-        if (ev is not null)
-        {
-            _links.Add((ev, handler));
-            if (_registered)
-            {
-                ev.Register(handler);
-            }
-        }
+    public EventLinks Link(SharedEvent? ev, Action handler) =>
+        ev is null ? this : Add(() => ev.Register(handler), () => ev.Unregister(handler));
 
-        return this;
-    }
+    /// <summary>Binds a handler of one argument to an event of that argument; a null event is skipped.</summary>
+    public EventLinks Link<T>(SharedEvent<T>? ev, Action<T> handler) =>
+        ev is null ? this : Add(() => ev.Register(handler), () => ev.Unregister(handler));
 
-    /// <summary>Binds a bool handler to a bool event; a null event is skipped.</summary>
-    public EventLinks Link(SharedEvent<bool>? ev, Action<bool> handler)
+    private EventLinks Add(Action register, Action unregister)
     {
-        if (ev is not null)
+        _links.Add((register, unregister));
+        if (_registered)
         {
-            _boolLinks.Add((ev, handler));
-            if (_registered)
-            {
-                ev.Register(handler);
-            }
+            register();
         }
 
         return this;
@@ -46,14 +34,9 @@ public sealed class EventLinks : Component
 
     protected override void OnEnable()
     {
-        foreach (var (ev, handler) in _links)
+        foreach (var (register, _) in _links)
         {
-            ev.Register(handler);
-        }
-
-        foreach (var (ev, handler) in _boolLinks)
-        {
-            ev.Register(handler);
+            register();
         }
 
         _registered = true;
@@ -61,14 +44,9 @@ public sealed class EventLinks : Component
 
     protected override void OnDisable()
     {
-        foreach (var (ev, handler) in _links)
+        foreach (var (_, unregister) in _links)
         {
-            ev.Unregister(handler);
-        }
-
-        foreach (var (ev, handler) in _boolLinks)
-        {
-            ev.Unregister(handler);
+            unregister();
         }
 
         _registered = false;

@@ -2,7 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Tweening;
 using LootReach.Engine.UI;
-using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.UI;

@@ -7,6 +7,7 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Building;
@@ -201,8 +202,8 @@ public static class BuildingContent
         var lib = SpriteLibrary.Of(runtime);
         var canvas = UiKit.WorldCanvas(runtime, t, "Price", new Vector3(0f, height - 0.85f, -0.1f), new Vector2(230f, 84f));
         UiKit.Img(UiKit.Fill(runtime, canvas.Transform, "Bg"), lib.Pill, UiKit.Ink.WithAlpha(0.82f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
-        var value = UiKit.Element(runtime, canvas.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(136f, 64f), new Vector2(0f, 0.5f));
+        UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(42f, 0f), size: new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var value = UiKit.Element(runtime, canvas.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(82f, 0f), size: new Vector2(136f, 64f), pivot: new Vector2(0f, 0.5f));
         priceText = UiKit.Txt(value, price.ToString(CultureInfo.InvariantCulture), 50f, Color.White, TextAnchor.MiddleLeft);
         priceText.ShadowColor = Color.Clear;
         manager.priceText = priceText;

@@ -134,10 +134,8 @@ public static class EconomyContent
             showKeyUI = v.ShowKeyUI,
             hideKeyUI = v.HideKeyUI,
         });
-        Action onKey = arm.OnCollectKey;
-        Action<GameObject> onDoor = arm.OnEnterTreasureArea;
-        rig.GameObject.AddComponent<EventBindings>()
-            .Bind(() => v.OnCollectKey.Register(onKey), () => v.OnCollectKey.Unregister(onKey))
-            .Bind(() => v.Heist.OnEnterTreasureDoor.Register(onDoor), () => v.Heist.OnEnterTreasureDoor.Unregister(onDoor));
+        rig.GameObject.AddComponent<EventLinks>()
+            .Link(v.OnCollectKey, arm.OnCollectKey)
+            .Link(v.Heist.OnEnterTreasureDoor, arm.OnEnterTreasureArea);
     }
 }

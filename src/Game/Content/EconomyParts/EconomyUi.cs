@@ -168,9 +168,9 @@ public static class EconomyUi
     public static LoseScreenManager AddLossCoins(Runtime runtime, Transform parent, Vector2 anchor, Vector2 position, EconomyVariables v)
     {
         var lib = SpriteLibrary.Of(runtime);
-        var line = UiKit.Element(runtime, parent, "LossCoins", anchor, position, new Vector2(420f, 110f));
-        UiKit.Img(UiKit.Element(runtime, line.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(96f, 96f)), lib.Icon(IconKind.Coin), UiKit.Gold);
-        var text = UiKit.Txt(UiKit.Element(runtime, line.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(290f, 100f), new Vector2(0f, 0.5f)),
+        var line = UiKit.Element(runtime, parent, "LossCoins", anchor: anchor, position: position, size: new Vector2(420f, 110f));
+        UiKit.Img(UiKit.Element(runtime, line.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(60f, 0f), size: new Vector2(96f, 96f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var text = UiKit.Txt(UiKit.Element(runtime, line.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(124f, 0f), size: new Vector2(290f, 100f), pivot: new Vector2(0f, 0.5f)),
             LoseScreenManager.Label(0), 84f, UiKit.Gold, TextAnchor.MiddleLeft);
         text.OutlineColor = UiKit.Ink.WithAlpha(0.7f);
         return line.AddComponent(new LoseScreenManager { currentCoins = v.Heist.CurrentCollectedCoins, coinsText = text });
@@ -178,11 +178,11 @@ public static class EconomyUi
 
     private static CoinsUiManager BuildCoinCounter(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var box = UiKit.Element(runtime, hud, "Coins", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(340f, 104f), new Vector2(0f, 1f));
+        var box = UiKit.Element(runtime, hud, "Coins", anchor: new Vector2(0f, 1f), position: new Vector2(40f, -40f), size: new Vector2(340f, 104f), pivot: new Vector2(0f, 1f));
         UiKit.Img(box, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        var icon = UiKit.Element(runtime, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(88f, 88f));
+        var icon = UiKit.Element(runtime, box.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(56f, 0f), size: new Vector2(88f, 88f));
         UiKit.Img(icon, lib.Icon(IconKind.Coin), UiKit.Gold);
-        var text = UiKit.Txt(UiKit.Element(runtime, box.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(114f, 0f), new Vector2(210f, 80f), new Vector2(0f, 0.5f)),
+        var text = UiKit.Txt(UiKit.Element(runtime, box.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(114f, 0f), size: new Vector2(210f, 80f), pivot: new Vector2(0f, 0.5f)),
             "0", 62f, Color.White, TextAnchor.MiddleLeft);
         v.Coins.InitialValue = StartingCoins;
         var counter = box.AddComponent(new CoinCounter { text = text, punchTarget = box.Transform });
@@ -191,7 +191,7 @@ public static class EconomyUi
         var flights = new List<RectTransform>(FlyingCoins);
         for (var i = 0; i < FlyingCoins; i++)
         {
-            var coin = UiKit.Element(runtime, hud, "FlyingCoin " + i, Vector2.Zero, Vector2.Zero, new Vector2(80f, 80f));
+            var coin = UiKit.Element(runtime, hud, "FlyingCoin " + i, anchor: Vector2.Zero, position: Vector2.Zero, size: new Vector2(80f, 80f));
             UiKit.Img(coin, lib.Icon(IconKind.Coin), UiKit.Gold);
             coin.SetActive(false);
             flights.Add(RectTransform.Of(coin));
@@ -210,11 +210,11 @@ public static class EconomyUi
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var gauge = UiKit.Element(runtime, hud, "Fuel", new Vector2(0f, 0.5f), new Vector2(44f, 60f), FuelGaugeSize, new Vector2(0f, 0.5f));
+        var gauge = UiKit.Element(runtime, hud, "Fuel", anchor: new Vector2(0f, 0.5f), position: new Vector2(44f, 60f), size: FuelGaugeSize, pivot: new Vector2(0f, 0.5f));
         UiKit.Img(gauge, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
         // A round-ended bar that shortens from the top as the tank drains.
         var track = UiKit.Fill(runtime, gauge.Transform, "Track", FuelInset);
-        var fill = UiKit.Element(runtime, track.Transform, "Fill", new Vector2(0.5f, 0f), Vector2.Zero, FuelGaugeSize - new Vector2(2f * FuelInset), new Vector2(0.5f, 0f));
+        var fill = UiKit.Element(runtime, track.Transform, "Fill", anchor: new Vector2(0.5f, 0f), position: Vector2.Zero, size: FuelGaugeSize - new Vector2(2f * FuelInset), pivot: new Vector2(0.5f, 0f));
         var green = Tinted(lib.Pill, UiKit.Green, "fuel green");
         var orange = Tinted(lib.Pill, UiKit.Orange, "fuel orange");
         var image = UiKit.Img(fill, green, Color.White, ImageType.Sliced);
@@ -226,7 +226,7 @@ public static class EconomyUi
             length = FuelGaugeSize.Y - (2f * FuelInset),
             thickness = FuelGaugeSize.X - (2f * FuelInset),
         });
-        UiKit.Img(UiKit.Element(runtime, gauge.Transform, "Icon", new Vector2(0.5f, 0f), new Vector2(0f, -64f), new Vector2(76f, 76f)), lib.Icon(IconKind.Fuel), UiKit.Green);
+        UiKit.Img(UiKit.Element(runtime, gauge.Transform, "Icon", anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, -64f), size: new Vector2(76f, 76f)), lib.Icon(IconKind.Fuel), UiKit.Green);
         var refill = gauge.AddComponent(new Engine.Tweening.TweenAnimation
         {
             Type = Engine.Tweening.TweenAnimationType.PunchScale,
@@ -252,7 +252,7 @@ public static class EconomyUi
     // Under the level label: the collected share against the win mark.
     private static GoalBar BuildGoalBar(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var frame = UiKit.Element(runtime, hud, "Goal", new Vector2(0.5f, 1f), new Vector2(0f, -300f), GoalBarSize);
+        var frame = UiKit.Element(runtime, hud, "Goal", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -300f), size: GoalBarSize);
         UiKit.Img(frame, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
         var track = UiKit.Fill(runtime, frame.Transform, "Track", GoalInset);
         var length = GoalBarSize.X - (2f * GoalInset);
@@ -260,7 +260,7 @@ public static class EconomyUi
 
         Image Bar(string name, Color color, bool fromEnd)
         {
-            var obj = UiKit.Element(runtime, track.Transform, name, Vector2.Zero, Vector2.Zero, new Vector2(length, thickness));
+            var obj = UiKit.Element(runtime, track.Transform, name, anchor: Vector2.Zero, position: Vector2.Zero, size: new Vector2(length, thickness));
             var image = UiKit.Img(obj, lib.Pill, color, ImageType.Sliced);
             obj.AddComponent(new RoundedBar { image = image, length = length, thickness = thickness, fromEnd = fromEnd });
             return image;
@@ -270,9 +270,9 @@ public static class EconomyUi
         var fill = Bar("Fill", UiKit.Gold, fromEnd: false);
 
         // The win mark: a tick across the bar with a star over it.
-        var mark = UiKit.Element(runtime, track.Transform, "Mark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, GoalBarSize.Y + 16f));
+        var mark = UiKit.Element(runtime, track.Transform, "Mark", anchor: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(10f, GoalBarSize.Y + 16f));
         UiKit.Img(mark, lib.Pill, Color.White, ImageType.Sliced);
-        var star = UiKit.Img(UiKit.Element(runtime, mark.Transform, "Star", new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(48f, 48f)), lib.Icon(IconKind.Star), Color.White);
+        var star = UiKit.Img(UiKit.Element(runtime, mark.Transform, "Star", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, 20f), size: new Vector2(48f, 48f)), lib.Icon(IconKind.Star), Color.White);
         return frame.AddComponent(new GoalBar
         {
             gamePlayData = v.Heist.GamePlayData,
@@ -286,11 +286,11 @@ public static class EconomyUi
 
     private static KeyIndicator BuildKeyIndicator(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
     {
-        var holder = UiKit.Element(runtime, hud, "HeldKey", new Vector2(1f, 1f), new Vector2(-40f, -170f), new Vector2(220f, 104f), new Vector2(1f, 1f));
+        var holder = UiKit.Element(runtime, hud, "HeldKey", anchor: new Vector2(1f, 1f), position: new Vector2(-40f, -170f), size: new Vector2(220f, 104f), pivot: new Vector2(1f, 1f));
         var view = UiKit.Fill(runtime, holder.Transform, "View");
         UiKit.Img(view, lib.Pill, UiKit.Ink.WithAlpha(0.6f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, view.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f)), lib.Icon(IconKind.Key), UiKit.Gold);
-        var count = UiKit.Txt(UiKit.Element(runtime, view.Transform, "Count", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(100f, 80f), new Vector2(0f, 0.5f)),
+        UiKit.Img(UiKit.Element(runtime, view.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(58f, 0f), size: new Vector2(84f, 84f)), lib.Icon(IconKind.Key), UiKit.Gold);
+        var count = UiKit.Txt(UiKit.Element(runtime, view.Transform, "Count", anchor: new Vector2(0f, 0.5f), position: new Vector2(110f, 0f), size: new Vector2(100f, 80f), pivot: new Vector2(0f, 0.5f)),
             KeyIndicator.Label(0), 58f, Color.White, TextAnchor.MiddleLeft);
         view.SetActive(false);
         return holder.AddComponent(new KeyIndicator { showKeyUI = v.ShowKeyUI, hideKeyUI = v.HideKeyUI, view = view, count = count });
@@ -302,9 +302,9 @@ public static class EconomyUi
         Blocker(runtime, screen.Transform, lib, 0.55f);
 
         // A solid plate under the title, so the HUD's level label and goal bar do not show through it.
-        var plate = UiKit.Element(runtime, screen.Transform, "TitlePlate", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(760f, 190f));
+        var plate = UiKit.Element(runtime, screen.Transform, "TitlePlate", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -240f), size: new Vector2(760f, 190f));
         UiKit.Img(plate, lib.Panel, UiKit.Ink, ImageType.Sliced);
-        var title = UiKit.Txt(UiKit.Element(runtime, screen.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(900f, 120f)),
+        var title = UiKit.Txt(UiKit.Element(runtime, screen.Transform, "Title", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -230f), size: new Vector2(900f, 120f)),
             "UPGRADES", 96f, Color.White);
         title.OutlineColor = UiKit.Ink.WithAlpha(0.8f);
         title.OutlineWidth = 5f;
@@ -314,7 +314,7 @@ public static class EconomyUi
         var power = BuildUpgradeCard(runtime, screen.Transform, lib, 2, "POWER", IconKind.Bolt, PowerPrefix, v.Heist.Force, v.PowerLevel, v.PowerMax, v);
         var manager = screen.AddComponent(new UpgradeUIManager { buttons = [length, fuel, power], Length = length, Fuel = fuel, Power = power });
 
-        var play = UiKit.Button(runtime, screen.Transform, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 180f), "PLAY", UiKit.Orange, 84f);
+        var play = UiKit.Button(runtime, screen.Transform, "Play", "PLAY", UiKit.Orange, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 260f), size: new Vector2(640f, 180f), fontSize: 84f);
         screen.SetActive(false);
         return (screen, manager, play);
     }
@@ -322,16 +322,16 @@ public static class EconomyUi
     private static UpgradeButton BuildUpgradeCard(Runtime runtime, Transform screen, SpriteLibrary lib, int row, string name, IconKind icon, string prefix,
         SharedVariable<float> affected, IntVariable level, IntVariable max, EconomyVariables v)
     {
-        var card = UiKit.Element(runtime, screen, name, new Vector2(0.5f, 1f), new Vector2(0f, -470f - (row * 330f)), new Vector2(940f, 290f));
+        var card = UiKit.Element(runtime, screen, name, anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -470f - (row * 330f)), size: new Vector2(940f, 290f));
         UiKit.Img(card, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
 
-        var badge = UiKit.Element(runtime, card.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f, 180f));
+        var badge = UiKit.Element(runtime, card.Transform, "Badge", anchor: new Vector2(0f, 0.5f), position: new Vector2(130f, 0f), size: new Vector2(180f, 180f));
         UiKit.Img(badge, lib.Circle, UiKit.Ink);
-        UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f)), lib.Icon(icon), UiKit.Gold);
+        UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", anchor: new Vector2(0.5f, 0.5f), position: Vector2.Zero, size: new Vector2(110f, 110f)), lib.Icon(icon), UiKit.Gold);
 
-        UiKit.Txt(UiKit.Element(runtime, card.Transform, "Name", new Vector2(0f, 1f), new Vector2(250f, -62f), new Vector2(420f, 70f), new Vector2(0f, 0.5f)),
+        UiKit.Txt(UiKit.Element(runtime, card.Transform, "Name", anchor: new Vector2(0f, 1f), position: new Vector2(250f, -62f), size: new Vector2(420f, 70f), pivot: new Vector2(0f, 0.5f)),
             name, 54f, UiKit.Ink, TextAnchor.MiddleLeft).ShadowColor = Color.Clear;
-        var levelText = UiKit.Txt(UiKit.Element(runtime, card.Transform, "Level", new Vector2(0f, 0f), new Vector2(250f, 60f), new Vector2(200f, 60f), new Vector2(0f, 0.5f)),
+        var levelText = UiKit.Txt(UiKit.Element(runtime, card.Transform, "Level", anchor: new Vector2(0f, 0f), position: new Vector2(250f, 60f), size: new Vector2(200f, 60f), pivot: new Vector2(0f, 0.5f)),
             "LV1", 44f, UiKit.Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft);
         levelText.ShadowColor = Color.Clear;
 
@@ -339,20 +339,20 @@ public static class EconomyUi
         var slots = new List<GameObject>(StarCount);
         for (var i = 0; i < StarCount; i++)
         {
-            var slot = UiKit.Element(runtime, card.Transform, "Star " + i, new Vector2(0f, 0.5f), new Vector2(282f + (i * 70f), 4f), new Vector2(64f, 64f));
+            var slot = UiKit.Element(runtime, card.Transform, "Star " + i, anchor: new Vector2(0f, 0.5f), position: new Vector2(282f + (i * 70f), 4f), size: new Vector2(64f, 64f));
             UiKit.Img(slot, lib.Icon(IconKind.Star), UiKit.Ink.WithAlpha(0.18f));
             stars.Add(UiKit.Img(UiKit.Fill(runtime, slot.Transform, "On"), lib.Icon(IconKind.Star), UiKit.Gold));
             slots.Add(slot);
         }
 
-        var buy = UiKit.Element(runtime, card.Transform, "Buy", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 150f));
+        var buy = UiKit.Element(runtime, card.Transform, "Buy", anchor: new Vector2(1f, 0.5f), position: new Vector2(-150f, 0f), size: new Vector2(250f, 150f));
         UiKit.Img(buy, lib.Button, UiKit.Green, ImageType.Sliced);
         var button = buy.AddComponent<Button>();
-        UiKit.Img(UiKit.Element(runtime, buy.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 6f), new Vector2(62f, 62f)), lib.Icon(IconKind.Coin), UiKit.Gold);
-        var price = UiKit.Txt(UiKit.Element(runtime, buy.Transform, "Price", new Vector2(0f, 0.5f), new Vector2(90f, 6f), new Vector2(150f, 70f), new Vector2(0f, 0.5f)),
+        UiKit.Img(UiKit.Element(runtime, buy.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(52f, 6f), size: new Vector2(62f, 62f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var price = UiKit.Txt(UiKit.Element(runtime, buy.Transform, "Price", anchor: new Vector2(0f, 0.5f), position: new Vector2(90f, 6f), size: new Vector2(150f, 70f), pivot: new Vector2(0f, 0.5f)),
             "0", 54f, Color.White, TextAnchor.MiddleLeft);
 
-        var maxed = UiKit.Element(runtime, card.Transform, "Max", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 150f));
+        var maxed = UiKit.Element(runtime, card.Transform, "Max", anchor: new Vector2(1f, 0.5f), position: new Vector2(-150f, 0f), size: new Vector2(250f, 150f));
         UiKit.Img(maxed, lib.Pill, UiKit.Gold, ImageType.Sliced);
         UiKit.Txt(UiKit.Fill(runtime, maxed.Transform, "Label"), "MAX", 64f, Color.White);
         maxed.SetActive(false);
@@ -382,27 +382,27 @@ public static class EconomyUi
     {
         var root = UiKit.Fill(runtime, canvas, "OutOfFuel");
         Blocker(runtime, root.Transform, lib, 0.6f);
-        var panel = UiKit.Element(runtime, root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 960f));
+        var panel = UiKit.Element(runtime, root.Transform, "Panel", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, 40f), size: new Vector2(880f, 960f));
         UiKit.Img(panel, lib.Panel, new Color(1f, 0.98f, 0.95f), ImageType.Sliced);
-        UiKit.Txt(UiKit.Element(runtime, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 110f)),
+        UiKit.Txt(UiKit.Element(runtime, panel.Transform, "Title", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -100f), size: new Vector2(800f, 110f)),
             "OUT OF FUEL", 84f, UiKit.Ink).ShadowColor = Color.Clear;
-        var badge = UiKit.Element(runtime, panel.Transform, "Badge", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(220f, 220f));
+        var badge = UiKit.Element(runtime, panel.Transform, "Badge", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -290f), size: new Vector2(220f, 220f));
         UiKit.Img(badge, lib.Circle, UiKit.Orange);
-        UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
+        UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", anchor: new Vector2(0.5f, 0.5f), position: Vector2.Zero, size: new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
 
         var refuel = UiKit.Fill(runtime, panel.Transform, "Refuel");
-        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(760f, 90f)),
+        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -50f), size: new Vector2(760f, 90f)),
             "Refill the tank and keep going!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
 
         // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
-        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", new Vector2(0.5f, 0f), new Vector2(0f, 275f), new Vector2(600f, 170f), "REFILL", UiKit.Green, 74f);
-        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(420f, 100f), "NO THANKS", UiKit.Ink.WithAlpha(0.45f), 44f);
+        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", "REFILL", UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(600f, 170f), fontSize: 74f);
+        var decline = UiKit.Button(runtime, refuel.Transform, "Decline", "NO THANKS", UiKit.Ink.WithAlpha(0.45f), anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 95f), size: new Vector2(420f, 100f), fontSize: 44f);
 
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");
-        UiKit.Txt(UiKit.Element(runtime, retryView.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(760f, 80f)),
+        UiKit.Txt(UiKit.Element(runtime, retryView.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -20f), size: new Vector2(760f, 80f)),
             "This try brought in", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
         var loss = AddLossCoins(runtime, retryView.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), v);
-        var retry = UiKit.Button(runtime, retryView.Transform, "RetryButton", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 170f), "RETRY", UiKit.Orange, 74f);
+        var retry = UiKit.Button(runtime, retryView.Transform, "RetryButton", "RETRY", UiKit.Orange, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 150f), size: new Vector2(600f, 170f), fontSize: 74f);
         retryView.SetActive(false);
 
         var window = root.AddComponent(new OutOfFuelWindow

@@ -12,27 +12,27 @@ public static partial class UiContent
     private static LosePanelParts BuildLosePanel(Runtime runtime, Transform root, UiLinks links, PL_UISettings settings, BoolEvent request)
     {
         var lib = SpriteLibrary.Of(runtime);
-        var panelObj = UiWidgets.Stretched(runtime, root, "LosePanel");
+        var panelObj = UiKit.Fill(runtime, root, "LosePanel");
         var showSkip = new InstanceVariable<bool>("ShowSkipButton", false);
 
         var (content, fade) = PanelContent(runtime, panelObj.Transform);
         var (card, pop) = Card(runtime, content.Transform, 780f);
-        UiWidgets.Title(runtime, card.Transform, LoseTitle, new Vector2(0f, -70f), UiWidgets.Red);
+        UiKit.Title(runtime, card.Transform, LoseTitle, new Vector2(0f, -70f), UiKit.Red);
 
-        var caption = UiWidgets.Element(runtime, card.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 60f));
-        UiWidgets.Txt(caption, "Coins this attempt", 46f, UiWidgets.Ink.WithAlpha(0.7f)).ShadowColor = Engine.Rendering.Color.Clear;
+        var caption = UiKit.Element(runtime, card.Transform, "Caption", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -215f), size: new Vector2(700f, 60f));
+        UiKit.Txt(caption, "Coins this attempt", 46f, UiKit.CardInk.WithAlpha(0.7f)).ShadowColor = Engine.Rendering.Color.Clear;
 
-        var coins = UiWidgets.Element(runtime, card.Transform, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(440f, 130f));
-        UiWidgets.Img(coins, lib.Pill, UiWidgets.Ink.WithAlpha(0.9f), ImageType.Sliced);
-        var icon = UiWidgets.Element(runtime, coins.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(100f, 100f));
-        UiWidgets.Img(icon, lib.Icon(IconKind.Coin), UiWidgets.Gold);
-        var value = UiWidgets.Element(runtime, coins.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(270f, 100f), new Vector2(0f, 0.5f));
-        var valueText = UiWidgets.Txt(value, "+0", 76f, UiWidgets.Gold, TextAnchor.MiddleLeft);
+        var coins = UiKit.Element(runtime, card.Transform, "Coins", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -330f), size: new Vector2(440f, 130f));
+        UiKit.Img(coins, lib.Pill, UiKit.CardInk.WithAlpha(0.9f), ImageType.Sliced);
+        var icon = UiKit.Element(runtime, coins.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(70f, 0f), size: new Vector2(100f, 100f));
+        UiKit.Img(icon, lib.Icon(IconKind.Coin), UiKit.Gold);
+        var value = UiKit.Element(runtime, coins.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(140f, 0f), size: new Vector2(270f, 100f), pivot: new Vector2(0f, 0.5f));
+        var valueText = UiKit.Txt(value, "+0", 76f, UiKit.Gold, TextAnchor.MiddleLeft);
         coins.AddComponent(new AttemptCoinsText { currentCoins = links.CurrentCollectedCoins, coinsText = valueText });
 
-        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Orange, new Vector2(0f, -140f), new Vector2(620f, 170f), links.RequestRestartLevel.Raise);
+        var retry = UiKit.Button(runtime, card.Transform, "Retry", "RETRY", UiKit.Orange, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -140f), size: new Vector2(620f, 170f), onClick: links.RequestRestartLevel.Raise, punch: true);
         var skipRequest = links.RequestSkipLevel ?? links.RequestNextLevel;
-        var skip = UiWidgets.LabelledButton(runtime, card.Transform, "Skip", "SKIP LEVEL", UiWidgets.Blue, new Vector2(0f, -300f), new Vector2(460f, 130f), skipRequest.Raise);
+        var skip = UiKit.Button(runtime, card.Transform, "Skip", "SKIP LEVEL", UiKit.Blue, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -300f), size: new Vector2(460f, 130f), onClick: skipRequest.Raise, punch: true);
         ShowWhen(skip.GameObject, showSkip.Variable);
 
         var open = OneStep(runtime, panelObj.Transform, "OpenSequence", () =>

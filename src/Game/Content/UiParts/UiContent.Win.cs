@@ -13,7 +13,7 @@ public static partial class UiContent
     private static WinPanelParts BuildWinPanel(Runtime runtime, Transform root, UiLinks links, PL_UISettings settings, BoolEvent request)
     {
         var lib = SpriteLibrary.Of(runtime);
-        var panelObj = UiWidgets.Stretched(runtime, root, "WinPanel");
+        var panelObj = UiKit.Fill(runtime, root, "WinPanel");
         var stars = new IntVariable("StarsAcquired", 0);
 
         // Created before the panel, so it rates the level before the panel reads the stars.
@@ -39,29 +39,29 @@ public static partial class UiContent
 
         // Set higher than the lose card: the taller card keeps its continue button over the middle of the screen.
         RectTransform.Of(card).AnchoredPosition = new Vector2(0f, 160f);
-        UiWidgets.Title(runtime, card.Transform, WinTitle, new Vector2(0f, -70f), UiWidgets.Gold);
+        UiKit.Title(runtime, card.Transform, WinTitle, new Vector2(0f, -70f), UiKit.Gold);
 
-        var row = UiWidgets.Element(runtime, card.Transform, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(700f, 240f));
+        var row = UiKit.Element(runtime, card.Transform, "Stars", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -300f), size: new Vector2(700f, 240f));
         ShowWhen(row, useStars.Variable);
         var starPops = new PL_UtilityAnimations[StarSlots];
         for (var i = 0; i < StarSlots; i++)
         {
             var middle = i == 1;
             var size = middle ? 230f : 190f;
-            var slot = UiWidgets.Element(runtime, row.Transform, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 230f, middle ? 20f : -10f), new Vector2(size, size));
-            UiWidgets.Img(slot, lib.Icon(IconKind.Star), UiWidgets.EmptyStar);
-            var gold = UiWidgets.Stretched(runtime, slot.Transform, "Earned");
-            UiWidgets.Img(gold, lib.Icon(IconKind.Star), UiWidgets.Gold);
+            var slot = UiKit.Element(runtime, row.Transform, "Slot" + i, anchor: new Vector2(0.5f, 0.5f), position: new Vector2((i - 1) * 230f, middle ? 20f : -10f), size: new Vector2(size, size));
+            UiKit.Img(slot, lib.Icon(IconKind.Star), UiKit.EmptyStar);
+            var gold = UiKit.Fill(runtime, slot.Transform, "Earned");
+            UiKit.Img(gold, lib.Icon(IconKind.Star), UiKit.Gold);
             starPops[i] = gold.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, resetValuesOnPopIn = false, duration = new FloatReference(0.35f) });
             ShowWhen(gold, starVars[i].Variable);
         }
 
         // What the stars mean: the share taken, and the share each star stands for.
-        var taken = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Taken", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(780f, 64f)),
-            "", 50f, UiWidgets.Ink);
+        var taken = UiKit.Txt(UiKit.Element(runtime, card.Transform, "Taken", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -450f), size: new Vector2(780f, 64f)),
+            "", 50f, UiKit.CardInk);
         taken.ShadowColor = Engine.Rendering.Color.Clear;
-        var legend = UiWidgets.Txt(UiWidgets.Element(runtime, card.Transform, "Legend", new Vector2(0.5f, 1f), new Vector2(0f, -502f), new Vector2(800f, 50f)),
-            "", 36f, UiWidgets.Ink.WithAlpha(0.65f));
+        var legend = UiKit.Txt(UiKit.Element(runtime, card.Transform, "Legend", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -502f), size: new Vector2(800f, 50f)),
+            "", 36f, UiKit.CardInk.WithAlpha(0.65f));
         legend.ShadowColor = Engine.Rendering.Color.Clear;
         taken.GameObject.AddComponent(new WinShareText
         {
@@ -74,16 +74,16 @@ public static partial class UiContent
 
         // The coins this attempt brought in (the attempt's own variable is zeroed by the win).
         var tally = panelObj.AddComponent(new AttemptCoinsTally { currentCoins = links.CurrentCollectedCoins, onLevelStart = links.OnLevelStart });
-        var coins = UiWidgets.Element(runtime, card.Transform, "Coins", new Vector2(0.5f, 1f), new Vector2(0f, -585f), new Vector2(440f, 100f));
-        UiWidgets.Img(coins, lib.Pill, UiWidgets.Ink.WithAlpha(0.9f), ImageType.Sliced);
-        var icon = UiWidgets.Element(runtime, coins.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(92f, 92f));
-        UiWidgets.Img(icon, lib.Icon(IconKind.Coin), UiWidgets.Gold);
-        var value = UiWidgets.Element(runtime, coins.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(270f, 100f), new Vector2(0f, 0.5f));
-        var coinsText = UiWidgets.Txt(value, "+0", 72f, UiWidgets.Gold, TextAnchor.MiddleLeft);
+        var coins = UiKit.Element(runtime, card.Transform, "Coins", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -585f), size: new Vector2(440f, 100f));
+        UiKit.Img(coins, lib.Pill, UiKit.CardInk.WithAlpha(0.9f), ImageType.Sliced);
+        var icon = UiKit.Element(runtime, coins.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(70f, 0f), size: new Vector2(92f, 92f));
+        UiKit.Img(icon, lib.Icon(IconKind.Coin), UiKit.Gold);
+        var value = UiKit.Element(runtime, coins.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(140f, 0f), size: new Vector2(270f, 100f), pivot: new Vector2(0f, 0.5f));
+        var coinsText = UiKit.Txt(value, "+0", 72f, UiKit.Gold, TextAnchor.MiddleLeft);
         coins.AddComponent(new AttemptCoinsText { currentCoins = links.CurrentCollectedCoins, coinsText = coinsText, tally = tally });
 
-        var next = UiWidgets.LabelledButton(runtime, card.Transform, "Continue", "CONTINUE", UiWidgets.Green, new Vector2(0f, -205f), new Vector2(620f, 170f), links.RequestNextLevel.Raise);
-        var retry = UiWidgets.LabelledButton(runtime, card.Transform, "Retry", "RETRY", UiWidgets.Blue, new Vector2(0f, -385f), new Vector2(460f, 140f), links.RequestRestartLevel.Raise);
+        var next = UiKit.Button(runtime, card.Transform, "Continue", "CONTINUE", UiKit.CardGreen, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -205f), size: new Vector2(620f, 170f), onClick: links.RequestNextLevel.Raise, punch: true);
+        var retry = UiKit.Button(runtime, card.Transform, "Retry", "RETRY", UiKit.Blue, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -385f), size: new Vector2(460f, 140f), onClick: links.RequestRestartLevel.Raise, punch: true);
         ShowWhen(retry.GameObject, showRetry.Variable);
 
         var open = OneStep(runtime, panelObj.Transform, "OpenSequence", () =>

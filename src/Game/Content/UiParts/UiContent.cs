@@ -105,7 +105,7 @@ public static partial class UiContent
     /// <summary>The content object of a panel: full screen, faded as one group, inactive until the panel opens.</summary>
     private static (GameObject Content, PL_UtilityAnimations Fade) PanelContent(Runtime runtime, Transform panel)
     {
-        var content = UiWidgets.Stretched(runtime, panel, "Content");
+        var content = UiKit.Fill(runtime, panel, "Content");
         content.AddComponent<CanvasGroup>();
         var fade = content.AddComponent(new PL_UtilityAnimations
         {
@@ -116,8 +116,8 @@ public static partial class UiContent
             duration = new FloatReference(0.25f),
         });
         content.SetActive(false);
-        var dim = UiWidgets.Stretched(runtime, content.Transform, "Dim", -4f);
-        UiWidgets.Img(dim, null, UiWidgets.Dim);
+        var dim = UiKit.Fill(runtime, content.Transform, "Dim", -4f);
+        UiKit.Img(dim, null, UiKit.Dim);
         return (content, fade);
     }
 
@@ -125,8 +125,8 @@ public static partial class UiContent
     private static (GameObject Card, PL_UtilityAnimations Pop) Card(Runtime runtime, Transform content, float height)
     {
         var lib = SpriteLibrary.Of(runtime);
-        var card = UiWidgets.Element(runtime, content, "Card", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, 40f), new System.Numerics.Vector2(860f, height));
-        UiWidgets.Img(card, lib.Panel, UiWidgets.Card, ImageType.Sliced);
+        var card = UiKit.Element(runtime, content, "Card", anchor: new System.Numerics.Vector2(0.5f, 0.5f), position: new System.Numerics.Vector2(0f, 40f), size: new System.Numerics.Vector2(860f, height));
+        UiKit.Img(card, lib.Panel, UiKit.Card, ImageType.Sliced);
         var pop = card.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, disableOnPopOut = false, duration = new FloatReference(0.35f) });
         return (card, pop);
     }

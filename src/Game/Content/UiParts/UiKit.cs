@@ -2,14 +2,40 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using Pelmora.Utility;
 
-namespace LootReach.Game.Content.EconomyParts;
+namespace LootReach.Game.Content.UiParts;
 
-/// <summary>Small helpers that make UI elements with their rect, image and text in one call.</summary>
+/// <summary>
+/// The game's UI colours and the builders of its elements: rect, image, text and buttons in one
+/// call each, in canvas units of a 1080 × 1920 reference screen. Call sites name the placement
+/// arguments (<c>anchor:</c>, <c>position:</c>, <c>size:</c>, <c>pivot:</c>).
+/// </summary>
 public static class UiKit
 {
-    /// <summary>Ink of panels: a deep blue-grey.</summary>
+    /// <summary>Ink of the HUD and the upgrade screen: a deep blue-grey.</summary>
     public static readonly Color Ink = new(0.12f, 0.14f, 0.24f);
+
+    /// <summary>Ink of the end-of-level cards: a lighter blue-grey.</summary>
+    public static readonly Color CardInk = new(0.16f, 0.18f, 0.28f);
+
+    /// <summary>The dimmer behind an end-of-level card.</summary>
+    public static readonly Color Dim = new(0.06f, 0.07f, 0.12f, 0.62f);
+
+    /// <summary>An end-of-level card.</summary>
+    public static readonly Color Card = new(0.98f, 0.97f, 0.94f);
+
+    /// <summary>A star not earned.</summary>
+    public static readonly Color EmptyStar = new(0.16f, 0.18f, 0.28f, 0.16f);
+
+    /// <summary>Green of the end-of-level continue button.</summary>
+    public static readonly Color CardGreen = new(0.30f, 0.78f, 0.42f);
+
+    /// <summary>Blue of the secondary end-of-level buttons.</summary>
+    public static readonly Color Blue = new(0.33f, 0.56f, 0.96f);
+
+    /// <summary>Red of the loss title.</summary>
+    public static readonly Color Red = new(0.90f, 0.30f, 0.28f);
 
     /// <summary>Gold of coins.</summary>
     public static readonly Color Gold = new(1f, 0.80f, 0.22f);
@@ -83,16 +109,42 @@ public static class UiKit
         return canvas;
     }
 
-    /// <summary>A raised button with a centred label; returns the button (its label is its "Label" child's text).</summary>
-    public static Button Button(Runtime runtime, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, float fontSize = 64f)
+    /// <summary>
+    /// A raised button with a centred label (its "Label" child's text); <paramref name="onClick"/> is
+    /// added to its clicks, and with <paramref name="punch"/> it punches when pressed.
+    /// </summary>
+    public static Button Button(
+        Runtime runtime, Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 64f, Action? onClick = null, bool punch = false)
     {
         var lib = SpriteLibrary.Of(runtime);
-        var obj = Element(runtime, parent, name, anchor, position, size);
+        var obj = Element(runtime, parent, name, anchor: anchor, position: position, size: size);
         Img(obj, lib.Button, color, ImageType.Sliced);
         var button = obj.AddComponent<Button>();
+        if (punch)
+        {
+            var anim = obj.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, resetValuesOnPopIn = false, allowCombiningAnimations = true });
+            button.OnClick.AddListener(anim.Punch);
+        }
+
+        if (onClick is not null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
         var text = Fill(runtime, obj.Transform, "Label", 16f);
         RectTransform.Of(text).AnchoredPosition = new Vector2(0f, 6f);
         Txt(text, label, fontSize, Color.White).ShadowOffset = new Vector2(0f, -5f);
         return button;
+    }
+
+    /// <summary>A title with an outline, the way the HUD writes its headings.</summary>
+    public static Text Title(Runtime runtime, Transform parent, string value, Vector2 position, Color color)
+    {
+        var obj = Element(runtime, parent, "Title", anchor: new Vector2(0.5f, 1f), position: position, size: new Vector2(760f, 120f), pivot: new Vector2(0.5f, 1f));
+        var text = Txt(obj, value, 92f, color);
+        text.OutlineColor = CardInk.WithAlpha(0.85f);
+        text.OutlineWidth = 5f;
+        return text;
     }
 }
