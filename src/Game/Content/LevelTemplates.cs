@@ -50,14 +50,14 @@ public static partial class LevelTemplates
         var packs = new PL_LevelPack?[catalog.List.LevelPacks.Count];
         for (var i = 0; i < packs.Length; i++)
         {
-            var spec = catalog.List.LevelPacks[i];
-            var levels = new Template?[spec.Levels.Count];
+            var entry = catalog.List.LevelPacks[i];
+            var levels = new Template?[entry.Levels.Count];
             for (var j = 0; j < levels.Length; j++)
             {
-                levels[j] = Of(catalog[spec.Levels[j]]);
+                levels[j] = Of(catalog[entry.Levels[j]]);
             }
 
-            packs[i] = new PL_LevelPack { name = spec.Name, levels = levels };
+            packs[i] = new PL_LevelPack { name = entry.Name, levels = levels };
         }
 
         return new PL_LevelsSettings

@@ -51,19 +51,19 @@ public static class BuildingContent
     /// Builds the building named <paramref name="name"/> under <paramref name="parent"/> at
     /// <paramref name="position"/>. Floor 0 is the ground floor; a floor marked open starts open.
     /// </summary>
-    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingSpec spec, IReadOnlyList<FloorSpec> floors, SharedVariable<int>? coins)
+    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins)
     {
         var look = BuildingLook.Of(runtime);
         var building = runtime.CreateObject(name, parent);
-        var size = spec.FloorScale;
+        var size = entry.FloorScale;
         for (var i = 0; i < floors.Count; i++)
         {
             var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look);
-            floor.Transform.LocalPosition = new Vector3(0f, spec.FloorStep * i, 0f);
+            floor.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * i, 0f);
         }
 
         var roof = runtime.CreateObject("Roof", building.Transform);
-        roof.Transform.LocalPosition = new Vector3(0f, spec.FloorStep * floors.Count, 0f);
+        roof.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * floors.Count, 0f);
         BuildingLook.Box(runtime, roof.Transform, "Slab", new Vector3(0f, 0.15f, 0f), new Vector3(size.X + 0.6f, 0.3f, size.Z + 0.6f), look.Roof);
         BuildingLook.Box(runtime, roof.Transform, "Ledge", new Vector3(0f, 0.4f, (-size.Z * 0.5f) - 0.2f), new Vector3(size.X + 0.6f, 0.2f, 0.2f), look.Trim);
         AddCollider(roof.Transform.Find("Slab")!.GameObject);
@@ -79,8 +79,8 @@ public static class BuildingContent
         var manager = building.AddComponent(new FloorsManager
         {
             FloorScale = size,
-            floorSize = spec.FloorStep,
-            howManyCollectable = spec.HowManyCollectable,
+            floorSize = entry.FloorStep,
+            howManyCollectable = entry.HowManyCollectable,
         });
 
         // The bombs take the hole's world x as their local x: lay the floors out while the building is at the origin.
@@ -88,7 +88,7 @@ public static class BuildingContent
         return manager;
     }
 
-    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorSpec spec, Vector3 size, SharedVariable<int>? coins, BuildingLook look)
+    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look)
     {
         var floor = runtime.CreateObject(FloorName(index), building);
         var t = floor.Transform;
@@ -149,7 +149,7 @@ public static class BuildingContent
 
         var fx = BuildBombFx(runtime, t, new Vector3(0f, size.Y * 0.5f, (-size.Z * 0.5f) - 0.3f));
         var number = BuildNumber(runtime, t, index, size);
-        var bombObj = BuildBomb(runtime, bomb.GameObject, spec.Price, size, look, out var priceText);
+        var bombObj = BuildBomb(runtime, bomb.GameObject, entry.Price, size, look, out var priceText);
 
         floor.AddComponent(new FloorManager
         {
@@ -158,8 +158,8 @@ public static class BuildingContent
             bombFX = fx,
             render = face,
             shadowLight = shade,
-            isAlreadyOpen = spec.Open,
-            price = spec.Price,
+            isAlreadyOpen = entry.Open,
+            price = entry.Price,
             coins = coins,
             collectables = loot,
             floorNumber = number,

@@ -87,7 +87,7 @@ public static class EconomyContent
         };
     }
 
-    private static RopeUpgradeLevels Table(string name, IReadOnlyList<UpgradeRowSpec> rows)
+    private static RopeUpgradeLevels Table(string name, IReadOnlyList<UpgradeRowEntry> rows)
     {
         var table = new RopeUpgradeLevels(name);
         foreach (var row in rows)

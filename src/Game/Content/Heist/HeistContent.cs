@@ -39,10 +39,10 @@ public static class HeistContent
         {
             var floor = root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}/{Building.BuildingContent.CollectablesName}")
                 ?? root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") ?? root.Transform;
-            var specs = level.Floors[i].Spawners;
-            for (var j = 0; j < specs.Count; j++)
+            var entries = level.Floors[i].Spawners;
+            for (var j = 0; j < entries.Count; j++)
             {
-                var spawner = AddSpawner(runtime, floor, specs[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
+                var spawner = AddSpawner(runtime, floor, entries[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
                 if (root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") is { } box)
                 {
                     KeepInsideFloor(box, spawner, level.Building.FloorScale);
@@ -189,13 +189,13 @@ public static class HeistContent
         unchecked((levelSeed * 486187739) + (floor * 7919) + (spawner * 104729) + 1);
 
     private static SpawnerCollectables AddSpawner(
-        Runtime runtime, Transform floor, SpawnerSpec spec, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
+        Runtime runtime, Transform floor, SpawnerEntry entry, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
     {
         var obj = runtime.CreateObject(SpawnerName(index), floor);
-        obj.Transform.LocalPosition = spec.Offset;
+        obj.Transform.LocalPosition = entry.Offset;
         var items = runtime.CreateObject("Items", obj.Transform);
-        var list = new List<Template>(spec.Templates.Count);
-        foreach (var name in spec.Templates)
+        var list = new List<Template>(entry.Templates.Count);
+        foreach (var name in entry.Templates)
         {
             if (!templates.TryGetValue(name, out var t))
             {
@@ -215,15 +215,15 @@ public static class HeistContent
 
         var spawner = obj.AddComponent(new SpawnerCollectables
         {
-            count = spec.Count,
+            count = entry.Count,
             collectable = list,
-            radius = spec.Radius,
-            space = spec.Space,
-            cubeDimension = spec.CubeDimension,
+            radius = entry.Radius,
+            space = entry.Space,
+            cubeDimension = entry.CubeDimension,
             parent = items.Transform,
-            seed = spec.Seed ?? derivedSeed,
+            seed = entry.Seed ?? derivedSeed,
         });
-        if (spec.Layout == SpawnerLayout.Box)
+        if (entry.Layout == SpawnerLayout.Box)
         {
             spawner.InstantiateCubic();
         }
