@@ -2,7 +2,6 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.Values;
-using LootReach.Game.Arm;
 using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Kinematics;
 
@@ -11,14 +10,13 @@ namespace LootReach.Game.Arm;
 /// <summary>
 /// The arm's scene bindings: builds the chain and the IK bones when its build event is raised,
 /// lets the visible tip follow the tip bone, keeps what is still inside the van undrawn while the
-/// arm comes out, and (until the vacuum does it) switches the vacuum flag with the pointer.
+/// arm comes out.
 /// </summary>
 public sealed class ArmRig : Component
 {
     private readonly List<Renderer> _renderers = [];
     private Action? _onGameplayStarted;
     private Action? _onArmInitiated;
-    private bool _pointerHeld;
     private bool _masked;
 
     /// <summary>The physical chain.</summary>
@@ -47,12 +45,6 @@ public sealed class ArmRig : Component
     /// is laid out and rising, its parts below the roof are not drawn.
     /// </summary>
     public float? hatchRoof;
-
-    /// <summary>
-    /// While true (until the vacuum owns the flag and the tip sensor reports collects), the vacuum
-    /// flag follows the pointer and every fresh press runs a pump wave.
-    /// </summary>
-    public bool pressSetsVacuum = true;
 
     /// <summary>Where the object tagged "Tip" was when this arm had come out and could be steered, or null before.</summary>
     public Vector3? TipStart { get; private set; }
@@ -199,30 +191,5 @@ public sealed class ArmRig : Component
         }
 
         return false;
-    }
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        if (!pressSetsVacuum)
-        {
-            return;
-        }
-
-        // Changes of the pointer's state rather than its down/up frames: the press that starts play
-        // comes in the frame before this arm exists, and is seen as held on the arm's first frame.
-        var input = Runtime.Input;
-        var held = input.GetPointer() || input.GetPointerDown();
-        if (held != _pointerHeld)
-        {
-            _pointerHeld = held;
-            Variables.IsVacuuming.Value = held;
-        }
-
-        // Until the tip sensor reports collects, a fresh press runs a pump wave along the raised arm.
-        if (input.GetPointerDown() && Physics.CurrentStickCount > 0)
-        {
-            Physics.OnActiveVacuum();
-        }
     }
 }

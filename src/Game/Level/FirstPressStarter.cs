@@ -5,8 +5,8 @@ using Pelmora.Flow;
 namespace LootReach.Game.Level;
 
 /// <summary>
-/// Requests the start of play on the first press while the game is Idle. Stands in for the level
-/// rules' own start (the first touch or the tutorial) until a level carries them.
+/// Requests the start of play on the first press while the game is Idle (a press the UI took does
+/// not count).
 /// </summary>
 public sealed class FirstPressStarter : Component
 {

@@ -115,9 +115,6 @@ public static class HeistContent
         var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, heist.OnVanReachedPark, tip);
         AddVanBody(runtime, parts.Van.Transform);
 
-        // The vacuum switches itself with the pointer.
-        rig.pressSetsVacuum = false;
-
         var van = parts.Van.AddComponent(new VanManager
         {
             parkPosition = park,
@@ -148,7 +145,7 @@ public static class HeistContent
         return van;
     }
 
-    /// <summary>Layer of the van's solid body: only the arm meets it (loot passes, as it did before the van had a body).</summary>
+    /// <summary>Layer of the van's solid body: only the arm meets it (falling loot passes through).</summary>
     public const int VanBodyLayer = 11;
 
     // The van's body is solid for the arm, with a slot in the roof over the hatch the arm comes out of.
