@@ -7,6 +7,7 @@ using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -18,7 +19,7 @@ public class EconomySceneTests
     {
         public Game(Action<Runtime>? before = null, int level = 1)
         {
-            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
+            Assets = GameSetup.Configure(Runtime, FixtureLevels.Options(level));
             before?.Invoke(Runtime);
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => Assets.GameState.Value == PL_GameState.Idle, 600));

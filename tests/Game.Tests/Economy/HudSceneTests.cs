@@ -7,6 +7,7 @@ using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using LootReach.Game.UI;
 using Pelmora.Flow;
 
@@ -20,7 +21,7 @@ public class HudSceneTests
         public Game(int level, Action<Runtime>? before = null)
         {
             before?.Invoke(Runtime);
-            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
+            Assets = GameSetup.Configure(Runtime, FixtureLevels.Options(level));
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => State == PL_GameState.Idle, 600));
             Ui = Runtime.Game().Hud.Get("the test");

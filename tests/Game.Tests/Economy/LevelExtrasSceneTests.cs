@@ -6,6 +6,7 @@ using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -17,8 +18,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
 
     public LevelExtrasSceneTests()
     {
-        var shipped = GameOptions.ShippedLevelsFolder();
-        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "level-01.json")))!.AsObject();
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(FixtureLevels.Folder, "level-01.json")))!.AsObject();
         level["keys"] = JsonNode.Parse("""[ { "name": "Key Test", "floor": 0, "offset": [1.5, 0, 0] } ]""");
         level["doors"] = JsonNode.Parse("""[ { "name": "Door Test", "floor": 0, "offset": [-1.8, 0, 0.8], "treasureCount": 5, "treasureTemplates": ["gold"] } ]""");
         level["furniture"] = JsonNode.Parse("""[ { "floor": 0, "offset": [0, 0, 1.2], "drawers": 2 } ]""");

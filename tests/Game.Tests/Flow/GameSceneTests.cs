@@ -6,6 +6,7 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Effects;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
@@ -116,7 +117,7 @@ public class GameSceneTests
         var dir = Directory.CreateTempSubdirectory("levels-copy").FullName;
         try
         {
-            foreach (var f in Directory.GetFiles(GameOptions.ShippedLevelsFolder()))
+            foreach (var f in Directory.GetFiles(FixtureLevels.Folder))
             {
                 File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
             }
@@ -128,7 +129,7 @@ public class GameSceneTests
             var e = Assert.Throws<LevelCatalogException>(() => GameSetup.Configure(runtime, new GameOptions { LevelsFolder = dir }));
             Assert.Contains($"{dir}/level-02.json: $.floors[1].price: expected a whole number from 0 to 1000000, got \"abc\"", e.Message, StringComparison.Ordinal);
             Assert.Null(runtime.ActiveScene);
-            Assert.Null(runtime.Services.Get<GameContext>());
+            Assert.Null(GameContext.Find(runtime));
         }
         finally
         {

@@ -6,6 +6,7 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
@@ -41,7 +42,7 @@ public sealed class ProgressOnDiskTests : IDisposable
     public void Level_ends_purchases_and_opened_floors_are_on_disk_at_once()
     {
         var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
-        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
         var v = runtime.Game().Economy;

@@ -5,6 +5,7 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Level;
@@ -14,7 +15,7 @@ public class HeistSceneTests
     private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) StartAtLevelOne()
     {
         var runtime = new Runtime(seed: 1);
-        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
         return (runtime, host, assets);
