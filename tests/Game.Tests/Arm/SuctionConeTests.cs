@@ -34,7 +34,7 @@ public class SuctionConeTests
     }
 
     [Fact]
-    public void The_cone_follows_the_line_of_sight_from_the_camera_through_the_nozzle()
+    public void TheConeFollowsTheLineOfSightFromTheCameraThroughTheNozzle()
     {
         var rig = new ConeRig(tip: new Vector3(2f, 0f, 0f));
         var camera = rig.Runtime.CreateObject("Camera");

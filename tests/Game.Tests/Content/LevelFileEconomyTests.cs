@@ -22,7 +22,7 @@ public class LevelFileEconomyTests
         LevelFileReader.ReadLevel(file, Base.Replace("EXTRA", extra, StringComparison.Ordinal), Loot);
 
     [Fact]
-    public void A_level_without_the_new_fields_gets_the_default_tables_and_nothing_else()
+    public void ALevelWithoutTheNewFieldsGetsTheDefaultTablesAndNothingElse()
     {
         var level = Read("");
         Assert.Same(UpgradeTablesEntry.Default, level.Upgrades);
@@ -33,7 +33,7 @@ public class LevelFileEconomyTests
     }
 
     [Fact]
-    public void Tables_pick_ups_keys_doors_and_furniture_are_read()
+    public void TablesPickUpsKeysDoorsAndFurnitureAreRead()
     {
         var level = Read("""
             , "upgrades": { "fuel": [[0, 20], [50, 28.5]], "power": [[0, 100]] },
@@ -71,7 +71,7 @@ public class LevelFileEconomyTests
     }
 
     [Fact]
-    public void A_key_or_door_name_may_be_used_by_one_level_only()
+    public void AKeyOrDoorNameMayBeUsedByOneLevelOnly()
     {
         var dir = Directory.CreateTempSubdirectory("levels-econ").FullName;
         try

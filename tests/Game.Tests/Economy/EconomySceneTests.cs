@@ -57,7 +57,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_fresh_install_shows_the_tutorial_instead_of_the_upgrade_screen_and_stores_the_coins()
+    public void AFreshInstallShowsTheTutorialInsteadOfTheUpgradeScreenAndStoresTheCoins()
     {
         var tutorial = new List<bool>();
         var closed = 0;
@@ -79,7 +79,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void After_the_first_loss_the_upgrade_screen_opens_and_sells_what_the_coins_allow()
+    public void AfterTheFirstLossTheUpgradeScreenOpensAndSellsWhatTheCoinsAllow()
     {
         var g = new Game(rt =>
         {
@@ -115,7 +115,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void An_empty_tank_offers_the_refill_once_then_only_the_retry()
+    public void AnEmptyTankOffersTheRefillOnceThenOnlyTheRetry()
     {
         var g = new Game();
         g.StartPlay();
@@ -167,7 +167,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_tap_on_the_next_floor_s_bomb_opens_it_when_the_coins_cover_its_price()
+    public void ATapOnTheNextFloorSBombOpensItWhenTheCoinsCoverItsPrice()
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", 12));
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
@@ -205,7 +205,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_bomb_steers_and_keeps_the_coins_and_a_tap_buys_the_floor()
+    public void ADragThatStartsOnABombSteersAndKeepsTheCoinsAndATapBuysTheFloor()
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", 49));
         var floor = g.Runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
@@ -280,7 +280,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void The_next_floor_s_bomb_looks_armed_and_the_ones_behind_it_locked()
+    public void TheNextFloorSBombLooksArmedAndTheOnesBehindItLocked()
     {
         var g = new Game(level: 2);
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;

@@ -39,7 +39,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_level_file_s_extras_are_in_the_level()
+    public void TheLevelFileSExtrasAreInTheLevel()
     {
         var (runtime, _, _) = Start();
         Assert.NotNull(runtime.FindObjectOfType<KeyCollectable>());
@@ -57,7 +57,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_key_taken_opens_the_door_at_the_tip_s_touch_and_both_stay_across_a_restart()
+    public void AKeyTakenOpensTheDoorAtTheTipSTouchAndBothStayAcrossARestart()
     {
         var (runtime, host, assets) = Start();
         var v = runtime.Game().Economy;

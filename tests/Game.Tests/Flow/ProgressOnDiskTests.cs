@@ -39,7 +39,7 @@ public sealed class ProgressOnDiskTests : IDisposable
     }
 
     [Fact]
-    public void Level_ends_purchases_and_opened_floors_are_on_disk_at_once()
+    public void LevelEndsPurchasesAndOpenedFloorsAreOnDiskAtOnce()
     {
         var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
         var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));

@@ -30,7 +30,7 @@ public class LossChaseTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(5)]
-    public void The_police_car_pulls_up_in_view_before_the_restart_and_the_lose_panel_goes_with_the_old_level(int level)
+    public void ThePoliceCarPullsUpInViewBeforeTheRestartAndTheLosePanelGoesWithTheOldLevel(int level)
     {
         var rt = new Runtime(seed: 1);
         var assets = GameSetup.Configure(rt, new GameOptions { StartLevel = level });
