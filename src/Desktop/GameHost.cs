@@ -82,7 +82,7 @@ public sealed class GameHost(DesktopOptions options)
 
         if (o.Autoplay)
         {
-            _bot = new Game.Autoplay.AutoplayBot(runtime);
+            _bot = new Game.Autoplay.AutoplayBot(runtime, GameContext.Require(runtime, "--autoplay"));
             _bot.Attach();
         }
 
@@ -239,7 +239,7 @@ public sealed class GameHost(DesktopOptions options)
     // --until-level: the level of that index is on screen and waiting for the player.
     private bool ReachedUntilLevel(Runtime runtime)
     {
-        if (Options.UntilLevel is not { } until || runtime.Services.Get<GameAssets>() is not { } assets)
+        if (Options.UntilLevel is not { } until || GameContext.Find(runtime) is not { } assets)
         {
             return false;
         }

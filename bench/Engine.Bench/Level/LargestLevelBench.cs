@@ -22,7 +22,7 @@ internal sealed class LargestLevelBench : IBenchmark
 
     private readonly Runtime _runtime = new(seed: 1);
     private string _folder = string.Empty;
-    private GameAssets _assets = null!;
+    private GameContext _assets = null!;
     private readonly List<double> _playUs = [];
     private int _restarts;
 
@@ -34,7 +34,7 @@ internal sealed class LargestLevelBench : IBenchmark
         File.WriteAllText(Path.Combine(_folder, LevelCatalog.ListFileName), """{ "levelPacks": [ { "name": "limits", "levels": ["largest.json"] } ] }""");
         File.WriteAllText(Path.Combine(_folder, "largest.json"), LargestLevel());
         _assets = GameSetup.Configure(_runtime, new GameOptions { LevelsFolder = _folder, StartLevel = 1 });
-        new AutoplayBot(_runtime).Attach();
+        new AutoplayBot(_runtime, _assets).Attach();
         var host = new HeadlessHost(_runtime, FrameSeconds);
         host.StepUntil(() => _assets.GameState.Value == PL_GameState.Playing, 2000);
     }

@@ -188,7 +188,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             RenderersDrawn++;
             var mat = r.SharedMaterial ?? _defaultMaterial;
-            var alpha = mat.Color.A * mat.GetFloat("Opacity_Slider_Ref", 1f) * mat.GetFloat("Light_Ref", 1f);
+            var alpha = mat.Color.A * mat.GetFloat(ShaderProperty.Opacity, 1f) * mat.GetFloat(ShaderProperty.LightRef, 1f);
             if (alpha <= 0.001f)
             {
                 continue;
@@ -266,23 +266,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls++;
     }
 
-    private static bool HasHole(EMaterial m) => m.GetInt("_Hole_On_Off") == 1;
+    private static bool HasHole(EMaterial m) => m.GetInt(ShaderProperty.HoleOnOff) == 1;
 
     private static void Apply(LitShader s, EMaterial m, in Bounds localBounds)
     {
         var c = m.Color;
         s.SetVec4(LitUniform.Color, new Vector4(c.R, c.G, c.B, c.A));
-        s.SetInt(LitUniform.HoleOn, m.GetInt("_Hole_On_Off"));
-        s.SetVec4(LitUniform.HoleRect, m.GetVector("_HoleRect", new Vector4(-0.3f, -0.3f, 0.3f, 0.3f)));
-        s.SetFloat(LitUniform.LightRef, m.GetFloat("Light_Ref", 1f));
-        s.SetFloat(LitUniform.Opacity, m.GetFloat("Opacity_Slider_Ref", 1f));
-        s.SetFloat(LitUniform.Pump, m.GetFloat("Pump_Position_Ref", 0.65f));
-        var span = m.GetVector("_PumpSpan", new Vector4(0f, 0.5f, 0f, 0f));
+        s.SetInt(LitUniform.HoleOn, m.GetInt(ShaderProperty.HoleOnOff));
+        s.SetVec4(LitUniform.HoleRect, m.GetVector(ShaderProperty.HoleRect, new Vector4(-0.3f, -0.3f, 0.3f, 0.3f)));
+        s.SetFloat(LitUniform.LightRef, m.GetFloat(ShaderProperty.LightRef, 1f));
+        s.SetFloat(LitUniform.Opacity, m.GetFloat(ShaderProperty.Opacity, 1f));
+        s.SetFloat(LitUniform.Pump, m.GetFloat(ShaderProperty.PumpPosition, 0.65f));
+        var span = m.GetVector(ShaderProperty.PumpSpan, new Vector4(0f, 0.5f, 0f, 0f));
         s.SetVec2(LitUniform.PumpSpan, new Vector2(span.X, span.Y));
         s.SetVec2(LitUniform.PumpBounds, new Vector2(localBounds.Min.Y, localBounds.Max.Y));
-        var pump = m.GetColor("_PumpColor", EColor.Clear);
+        var pump = m.GetColor(ShaderProperty.PumpColor, EColor.Clear);
         s.SetVec4(LitUniform.PumpColor, new Vector4(pump.R, pump.G, pump.B, pump.A));
-        var e = m.GetColor("_Emission", EColor.Black);
+        var e = m.GetColor(ShaderProperty.Emission, EColor.Black);
         s.SetVec3(LitUniform.Emission, new Vector3(e.R, e.G, e.B));
         s.SetInt(LitUniform.Unlit, m.Unlit ? 1 : 0);
     }

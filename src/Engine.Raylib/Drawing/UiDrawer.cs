@@ -1,4 +1,5 @@
 using System.Numerics;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using Raylib_cs;
 using EColor = LootReach.Engine.Rendering.Color;
@@ -61,7 +62,7 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             }
 
             // "_ZTest" 8 (always) draws over the scene; anything else is depth-tested.
-            var over = item.Graphic.Material?.GetInt("_ZTest", 4) == 8;
+            var over = item.Graphic.Material?.GetInt(ShaderProperty.ZTest, 4) == ShaderProperty.ZTestAlways;
             if (over != depthOff)
             {
                 Rlgl.DrawRenderBatchActive();

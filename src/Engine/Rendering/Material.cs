@@ -30,14 +30,8 @@ public enum BlendMode
 /// its own copy on first use, so changing it touches that renderer only.
 /// </summary>
 /// <remarks>
-/// The lit shader reads these names: "_Hole_On_Off" (int, 1 cuts the rectangle "_HoleRect"
-/// out of the surface), "_HoleRect" (vector: min x, min y, max x, max y in mesh space),
-/// "Light_Ref" (float, multiplies alpha: a floor's shade fades with it), "Pump_Position_Ref"
-/// (float, the bright band's place along the mesh's Y axis, mapped through "_PumpSpan"),
-/// "_PumpSpan" (vector: the value at the mesh's lowest and highest Y), "_PumpColor",
-/// "Opacity_Slider_Ref" (float, multiplies alpha), "_Emission" (colour added to the lit result),
-/// "_ZTest" (int, 8 = always: world-space UI drawn over the scene). Other names are kept
-/// and readable but the shader ignores them.
+/// The lit shader and the UI drawer read the names of <see cref="ShaderProperty"/>; other names
+/// are kept and readable but the shader ignores them.
 /// </remarks>
 public sealed class Material
 {

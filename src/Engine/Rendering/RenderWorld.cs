@@ -52,14 +52,17 @@ public sealed class RenderWorld
     /// <summary>The scene's directional light (first enabled light), or null.</summary>
     public Light? MainLight => Lights.Count > 0 ? Lights[0] : null;
 
-    /// <summary>The camera tagged "MainCamera", else the first enabled camera, or null.</summary>
+    /// <summary>The tag of the camera the scene is drawn through.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, or null.</summary>
     public Camera? MainCamera
     {
         get
         {
             foreach (var c in Cameras)
             {
-                if (c.GameObject.CompareTag("MainCamera"))
+                if (c.GameObject.CompareTag(MainCameraTag))
                 {
                     return c;
                 }

@@ -44,7 +44,7 @@ public abstract class Graphic : Component
             var a = c.A * GroupAlpha;
             if (Material is { } m)
             {
-                a *= m.GetFloat("Opacity_Slider_Ref", 1f);
+                a *= m.GetFloat(ShaderProperty.Opacity, 1f);
             }
 
             return c.WithAlpha(a);

@@ -1,4 +1,5 @@
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.Tweening;
 
 namespace LootReach.Game.Arm;
@@ -9,9 +10,6 @@ namespace LootReach.Game.Arm;
 /// </summary>
 public sealed class PumpActivation : Component
 {
-    /// <summary>The shader property the pump animates.</summary>
-    public const string PumpProperty = "Pump_Position_Ref";
-
     /// <summary>The property's value at rest.</summary>
     public const float RestValue = 0.65f;
 
@@ -59,7 +57,7 @@ public sealed class PumpActivation : Component
     }
 
     /// <summary>Puts the pump property back to its rest value.</summary>
-    public void DeactivePump() => stickMaterial?.SetFloat(PumpProperty, RestValue);
+    public void DeactivePump() => stickMaterial?.SetFloat(ShaderProperty.PumpPosition, RestValue);
 
     /// <summary>Shows the golden materials; later pumps animate the golden stick material.</summary>
     public void SwapToGolden() => Swap(goldenMaterial, goldenMaterialJoint);
@@ -84,5 +82,5 @@ public sealed class PumpActivation : Component
         stickMaterial = stickMesh?.Material;
     }
 
-    private void WritePump(float value) => stickMaterial?.SetFloat(PumpProperty, value);
+    private void WritePump(float value) => stickMaterial?.SetFloat(ShaderProperty.PumpPosition, value);
 }

@@ -15,9 +15,6 @@ namespace LootReach.Game.Arm;
 /// </remarks>
 public sealed class TipSensor : Component
 {
-    /// <summary>Tag of the treasure doors.</summary>
-    public const string DoorTag = "Door";
-
     /// <summary>Raised with a door object that the tip touches.</summary>
     public SharedEvent<GameObject>? OnEnterTreasureDoor;
 
@@ -48,7 +45,7 @@ public sealed class TipSensor : Component
             }
         }
 
-        if (target.CompareTag(DoorTag))
+        if (target.CompareTag(GameTags.Door))
         {
             OnEnterTreasureDoor?.Raise(target);
         }

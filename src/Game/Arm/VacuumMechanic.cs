@@ -39,7 +39,7 @@ public sealed class VacuumMechanic : Component
     public SharedVariable<bool>? isVacuuming;
 
     /// <summary>Tags of objects that can be sucked.</summary>
-    public List<string> collectablesTags = ["Collectable"];
+    public List<string> collectablesTags = [GameTags.Collectable];
 
     /// <summary>Its object is the suction effect, shown while the vacuum is on.</summary>
     public Transform? particalFX;
@@ -147,7 +147,7 @@ public sealed class VacuumMechanic : Component
         var v = SuctionPoint;
         var toObject = other.Transform.Position - v;
         if (Runtime.Physics.Raycast(v, toObject, out var hit, SightRayLength, groundLayer, QueryTriggers.Ignore)
-            && !hit.Collider.GameObject.CompareTag("Collectable"))
+            && !hit.Collider.GameObject.CompareTag(GameTags.Collectable))
         {
             return;
         }

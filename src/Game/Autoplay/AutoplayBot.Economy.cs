@@ -3,7 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
@@ -67,7 +67,7 @@ public sealed partial class AutoplayBot
 
     private Vector2? FindTap()
     {
-        var ui = _runtime.Services.Get<EconomyUiHandles>();
+        var ui = _game.Hud.Optional;
         if (ui is not null)
         {
             if (ui.Window.parent.Exists() && ui.Window.parent.GameObject.ActiveInHierarchy)

@@ -2,7 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Kinematics;
 using LootReach.Game.Level;
 
@@ -33,6 +33,7 @@ namespace LootReach.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     private readonly Runtime _runtime;
+    private readonly GameContext _game;
     private readonly Action _onBeforeFrame;
     // Sized for a level's worth of loot at once, so steady play never grows them.
     private readonly List<GameObject> _candidates = new(256);
@@ -51,10 +52,12 @@ public sealed partial class AutoplayBot
     private int _buttonCooldown;
     private ArmPhysicsManager? _arm;
 
-    /// <summary>Makes a bot for <paramref name="runtime"/>; it does nothing until <see cref="Attach"/>.</summary>
-    public AutoplayBot(Runtime runtime)
+    /// <summary>Makes a bot for <paramref name="runtime"/>, reading the screens of <paramref name="game"/>; it does nothing until <see cref="Attach"/>.</summary>
+    public AutoplayBot(Runtime runtime, GameContext game)
     {
+        ArgumentNullException.ThrowIfNull(game);
         _runtime = runtime;
+        _game = game;
         _onBeforeFrame = OnBeforeFrame;
     }
 
@@ -92,10 +95,10 @@ public sealed partial class AutoplayBot
     public float SetAsideRadius { get; set; } = 1.5f;
 
     /// <summary>Tag of the object whose position is the vacuum's tip.</summary>
-    public string TipTag { get; set; } = "Tip";
+    public string TipTag { get; set; } = GameTags.Tip;
 
     /// <summary>Tag of the loot to steer to.</summary>
-    public string LootTag { get; set; } = "Collectable";
+    public string LootTag { get; set; } = GameTags.Collectable;
 
     /// <summary>
     /// Whether an object can be seen; null uses the main camera's view (its collider bounds inside the
@@ -229,7 +232,7 @@ public sealed partial class AutoplayBot
             {
                 _buttonCooldown--;
             }
-            else if (_runtime.Services.Get<UiScene>()?.ButtonToPress() is { } button)
+            else if (_game.EndScreens.Optional?.ButtonToPress() is { } button)
             {
                 _buttonCooldown = ButtonCooldownFrames;
                 _framesWithoutTip = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using LootReach.Engine;
+using LootReach.Game.Arm;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Kinematics;
@@ -24,11 +25,10 @@ namespace LootReach.Game;
 /// <param name="ArmBaseDrift">Largest distance of the working arm's base from its hatch point over the run, world units.</param>
 public sealed record GameReport(string State, int Level, int Frames, double GameTime, int Exceptions, int Warnings, Vector3? Tip = null, Vector3? TipStart = null, float ArmMaxGap = 0f, float ArmBaseDrift = 0f)
 {
-    /// <summary>Reads the report of <paramref name="runtime"/> now.</summary>
-    public static GameReport Read(Runtime runtime)
+    /// <summary>Reads the report of <paramref name="runtime"/> now; <paramref name="assets"/> is the game's context, null without a game.</summary>
+    public static GameReport Read(Runtime runtime, GameContext? assets)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var assets = runtime.Services.Get<GameAssets>();
         var state = assets?.GameState.Value ?? PL_GameState.Loading;
         return new GameReport(
             state.ToString(),
@@ -37,8 +37,8 @@ public sealed record GameReport(string State, int Level, int Frames, double Game
             Math.Round(runtime.Time.TimeAsDouble, 4),
             runtime.ExceptionCount,
             runtime.Log.WarningCount,
-            runtime.FindWithTag(IKSolver.TipTag)?.Transform.Position,
-            runtime.FindObjectOfType<LootReach.Game.Content.Arm.ArmRig>()?.TipStart,
+            runtime.FindWithTag(GameTags.Tip)?.Transform.Position,
+            runtime.FindObjectOfType<ArmRig>()?.TipStart,
             assets?.Arm.Integrity.MaxGap ?? 0f,
             assets?.Arm.Integrity.MaxBaseDrift ?? 0f);
     }

@@ -29,12 +29,13 @@ public static class GameSetup
     /// Sets the game up in <paramref name="runtime"/>: reads the level files (throws
     /// <see cref="LevelCatalogException"/> on a fault, before anything is changed), stores the
     /// starting level when one is given, registers the scenes "Startup" and "Main" and loads
-    /// "Startup" (built at the end of the next frame). The shared assets of the game are kept in
-    /// <c>runtime.Services</c> as <see cref="GameAssets"/>.
+    /// "Startup" (built at the end of the next frame). The game's one <see cref="GameContext"/> is made
+    /// here, handed to every builder, returned, and registered in <c>runtime.Services</c> for a host
+    /// that finds it with <see cref="GameContext.Find"/>.
     /// </summary>
     /// <exception cref="LevelCatalogException">A level file is missing or faulty.</exception>
     /// <exception cref="ArgumentOutOfRangeException"><see cref="GameOptions.StartLevel"/> is outside 0 to <see cref="PL_LevelManager.MaxLevelIndex"/>.</exception>
-    public static GameAssets Configure(Runtime runtime, GameOptions options, LevelCatalog? catalog = null)
+    public static GameContext Configure(Runtime runtime, GameOptions options, LevelCatalog? catalog = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
@@ -44,9 +45,9 @@ public static class GameSetup
         }
 
         catalog ??= LoadLevels(options);
-        var levels = LevelTemplates.BuildSettings(catalog);
-        var assets = new GameAssets();
-        runtime.Services.Set(assets);
+        var context = new GameContext();
+        var levels = LevelTemplates.BuildSettings(catalog, context);
+        runtime.Services.Set(context);
 
         // Room for the busiest moment of a level (a floor's loot sliding into the tip at once), made now rather than in play.
         runtime.Tweens.Reserve(512);
@@ -58,9 +59,9 @@ public static class GameSetup
             runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, start);
         }
 
-        runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, assets, levelFilesRead: true));
-        runtime.RegisterScene(GameScenes.Main, rt => GameScenes.BuildMain(rt, assets, levels));
+        runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, context, levelFilesRead: true));
+        runtime.RegisterScene(GameScenes.Main, rt => GameScenes.BuildMain(rt, context, levels));
         runtime.LoadScene(GameScenes.Startup);
-        return assets;
+        return context;
     }
 }

@@ -1,16 +1,19 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Rendering;
+using LootReach.Engine.Values;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Level;
 
 namespace LootReach.Game.Content;
 
 /// <summary>The building of a level: a stack of floor boxes with a front that opens and a roof.</summary>
 public static partial class LevelTemplates
 {
-    /// <summary>Name of a floor's front wall (its material carries "_Hole_On_Off").</summary>
+    /// <summary>Name of a floor's front wall (its material carries ShaderProperty.HoleOnOff).</summary>
     public const string FrontWallName = "FrontWall";
 
-    /// <summary>Name of a floor's shade (its material carries "Light_Ref").</summary>
+    /// <summary>Name of a floor's shade (its material carries ShaderProperty.LightRef).</summary>
     public const string ShadeName = "Shade";
 
     /// <summary>Name of the group of a closed floor's windows.</summary>
@@ -19,13 +22,12 @@ public static partial class LevelTemplates
     private static readonly Vector4 TrimColor = new(0.97f, 0.95f, 0.92f, 1f);
 
     // The building with its working floors (prices, bombs, opening fronts) comes from the building content.
-    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random)
+    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, IntVariable coins)
     {
         _ = random;
-        var coins = Heist.HeistVariables.For(runtime).Coins;
         var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
         var position = level.Building.Position;
-        manager.GameObject.AddComponent(new Scenes.LevelFraming
+        manager.GameObject.AddComponent(new LevelFraming
         {
             roofTop = position.Y + (level.Building.FloorStep * level.Floors.Count) + 0.6f,
             centreX = position.X,

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Effects;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content;
@@ -39,22 +41,23 @@ public static partial class LevelTemplates
     ];
 
     /// <summary>The level manager's settings from a catalogue: tutorial level at index 0, the packs, the loop start.</summary>
-    public static PL_LevelsSettings BuildSettings(LevelCatalog catalog)
+    public static PL_LevelsSettings BuildSettings(LevelCatalog catalog, GameContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         var made = new Dictionary<string, Template>(StringComparer.Ordinal);
-        Template Of(LevelFile file) => made.TryGetValue(file.FileName, out var t) ? t : made[file.FileName] = Build(file);
+        Template Of(LevelFile file) => made.TryGetValue(file.FileName, out var t) ? t : made[file.FileName] = Build(file, context);
 
         var packs = new PL_LevelPack?[catalog.List.LevelPacks.Count];
         for (var i = 0; i < packs.Length; i++)
         {
-            var spec = catalog.List.LevelPacks[i];
-            var levels = new Template?[spec.Levels.Count];
+            var entry = catalog.List.LevelPacks[i];
+            var levels = new Template?[entry.Levels.Count];
             for (var j = 0; j < levels.Length; j++)
             {
-                levels[j] = Of(catalog[spec.Levels[j]]);
+                levels[j] = Of(catalog[entry.Levels[j]]);
             }
 
-            packs[i] = new PL_LevelPack { name = spec.Name, levels = levels };
+            packs[i] = new PL_LevelPack { name = entry.Name, levels = levels };
         }
 
         return new PL_LevelsSettings
@@ -66,21 +69,26 @@ public static partial class LevelTemplates
         };
     }
 
-    /// <summary>The template of one level: the ground, the building's floors, the van and the police car.</summary>
-    public static Template Build(LevelFile level) => new(level.Name, root => BuildLevel(root, level));
+    /// <summary>The template of one level, linked to <paramref name="context"/>: the ground, the building's floors, the van and the police car.</summary>
+    public static Template Build(LevelFile level, GameContext context)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(context);
+        return new(level.Name, root => BuildLevel(root, level, context));
+    }
 
-    private static void BuildLevel(GameObject root, LevelFile level)
+    private static void BuildLevel(GameObject root, LevelFile level, GameContext context)
     {
         var runtime = root.Runtime;
         var random = new Random(level.Seed);
         BuildGround(runtime, root.Transform, level, random);
-        BuildBuilding(runtime, root.Transform, level, random);
+        BuildBuilding(runtime, root.Transform, level, random, context.Heist.Coins);
 
         // The loot, the level rules, the van with the arm and the police car.
-        Heist.HeistContent.AddTo(root, level);
+        Heist.HeistContent.AddTo(root, level, context);
 
         // The upgrade tables, the ground, the keys on the arm, and the level's keys, doors, furniture and pick-ups.
-        Economy.EconomyContent.AddTo(root, level);
+        EconomyContent.AddTo(root, level, context);
     }
 
     // The street the van stands on, the pavement before the building, lawns and far blocks.

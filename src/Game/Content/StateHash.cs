@@ -4,8 +4,9 @@ using System.Security.Cryptography;
 using System.Text;
 using LootReach.Engine;
 using LootReach.Engine.Settings;
+using LootReach.Game.Arm;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Kinematics;
 using LootReach.Game.Level;
@@ -27,17 +28,16 @@ namespace LootReach.Game;
 /// </remarks>
 public static class StateHash
 {
-    /// <summary>The hash of <paramref name="runtime"/>'s state now.</summary>
-    public static string Of(Runtime runtime) => Hash(Describe(runtime));
+    /// <summary>The hash of <paramref name="runtime"/>'s state now; <paramref name="assets"/> is the game's context, null without a game.</summary>
+    public static string Of(Runtime runtime, GameContext? assets) => Hash(Describe(runtime, assets));
 
     /// <summary>The text that is hashed, one fact a line (for looking into a mismatch).</summary>
-    public static string Describe(Runtime runtime)
+    public static string Describe(Runtime runtime, GameContext? assets)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var text = new StringBuilder();
-        var assets = runtime.Services.Get<GameAssets>();
         text.Append("level ").Append(assets?.CurrentLevelIndex.Value ?? runtime.Settings.GetInt(PL_LevelManager.currentLevelKey, 0)).Append('\n');
-        text.Append("coins ").Append(HeistReport.Read(runtime).Coins).Append('\n');
+        text.Append("coins ").Append(HeistReport.Read(assets).Coins).Append('\n');
 
         var store = runtime.Settings;
         var keys = store.Keys.ToArray();
@@ -72,13 +72,13 @@ public static class StateHash
             }
         }
 
-        if (runtime.FindWithTag(IKSolver.TipTag) is { } tip)
+        if (runtime.FindWithTag(GameTags.Tip) is { } tip)
         {
             Point(text, "tip", tip.Transform.Position);
         }
 
         var loot = new List<GameObject>();
-        runtime.FindAllWithTag(GroundManager.CollectableTag, loot);
+        runtime.FindAllWithTag(GameTags.Collectable, loot);
         foreach (var piece in loot)
         {
             if (!piece.IsDestroying)

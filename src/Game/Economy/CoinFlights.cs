@@ -20,9 +20,6 @@ namespace LootReach.Game.Economy;
 /// </remarks>
 public sealed class CoinFlights : Component
 {
-    /// <summary>Tag of the arm's tip.</summary>
-    public const string TipTag = "Tip";
-
     /// <summary>Collects of a streak before coins fly.</summary>
     public const int StreakLength = 3;
 
@@ -192,7 +189,7 @@ public sealed class CoinFlights : Component
     private Vector2 SourcePoint()
     {
         var camera = RenderWorld.Of(Runtime).MainCamera;
-        var tip = Runtime.FindWithTag(TipTag);
+        var tip = Runtime.FindWithTag(GameTags.Tip);
         var px = new Vector2(Runtime.Input.ScreenWidth * 0.5f, Runtime.Input.ScreenHeight * 0.5f);
         if (camera.Exists() && tip.Exists())
         {

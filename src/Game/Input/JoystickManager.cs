@@ -8,9 +8,6 @@ namespace LootReach.Game.Input;
 /// <summary>Joystick steering: shows an on-screen joystick and publishes its direction to <see cref="direction"/>.</summary>
 public class JoystickManager : Component, IInputManager
 {
-    /// <summary>Tag of the scene's UI canvas object, looked for before <see cref="canvasForJoyStick"/> is instantiated.</summary>
-    public const string CanvasTag = "UICanvas";
-
     /// <summary>Template of the on-screen joystick control.</summary>
     public Template? joyStickTemplate;
 
@@ -37,7 +34,7 @@ public class JoystickManager : Component, IInputManager
             return;
         }
 
-        var canvas = Runtime.FindWithTag(CanvasTag)?.Transform;
+        var canvas = Runtime.FindWithTag(GameTags.UiCanvas)?.Transform;
         if (canvas is null && canvasForJoyStick is not null)
         {
             canvas = Runtime.Instantiate(canvasForJoyStick).Transform;

@@ -57,7 +57,7 @@ public sealed class ArmGenerator : Component
             {
                 if (bone.ChildCount > 0)
                 {
-                    bone.GetChild(0).GameObject.Tag = IKSolver.TipTag;
+                    bone.GetChild(0).GameObject.Tag = GameTags.Tip;
                 }
 
                 bone.GameObject.GetComponent<BoneManager>()?.AddTipManager();

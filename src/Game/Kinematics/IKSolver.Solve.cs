@@ -37,7 +37,7 @@ public sealed partial class IKSolver
 
         if (!endPointOfLastBone.Exists())
         {
-            Runtime.Log.Warning($"IKSolver on {GameObject.Path}: no object tagged \"{TipTag}\" marks the end of the chain; the bones are left as they are.");
+            Runtime.Log.Warning($"IKSolver on {GameObject.Path}: no object tagged \"{GameTags.Tip}\" marks the end of the chain; the bones are left as they are.");
             return;
         }
 

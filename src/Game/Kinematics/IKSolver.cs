@@ -17,9 +17,6 @@ namespace LootReach.Game.Kinematics;
 /// </remarks>
 public sealed partial class IKSolver : Component
 {
-    /// <summary>Tag of the object that marks the far end of bone 0.</summary>
-    public const string TipTag = "Tip";
-
     // Squared distance below which two positions count as the same (the engine's vector equality).
     internal const float SamePositionSqr = 9.99999944E-11f;
 
@@ -148,7 +145,7 @@ public sealed partial class IKSolver : Component
     {
         var count = boneParent.Exists() ? boneParent.ChildCount : 0;
         bones = new List<Bone>(count);
-        endPointOfLastBone = Runtime.FindWithTag(TipTag)?.Transform;
+        endPointOfLastBone = Runtime.FindWithTag(GameTags.Tip)?.Transform;
         for (var i = 0; i < count; i++)
         {
             bones.Add(new Bone { bone = boneParent!.GetChild(count - 1 - i) });

@@ -149,16 +149,6 @@ public sealed partial class ArmGamePlayManager : Component
         }
     }
 
-    /// <summary>Bound to the power pick-up's event; the boost itself is the level rules' business.</summary>
-    public void OnCollectPowerUp()
-    {
-    }
-
-    /// <summary>Bound to the end of a power boost; nothing to do here.</summary>
-    public void OnFinishPowerUp()
-    {
-    }
-
     private IEnumerator DoorSequence(TreasureDoor door)
     {
         StopKeyFx();

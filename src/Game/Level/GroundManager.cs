@@ -11,9 +11,6 @@ namespace LootReach.Game.Level;
 /// </remarks>
 public sealed class GroundManager : Component
 {
-    /// <summary>The tag of loot.</summary>
-    public const string CollectableTag = "Collectable";
-
     /// <summary>Leads to the loaded level's rules.</summary>
     public GamePlayData? gamePlayData;
 
@@ -27,7 +24,7 @@ public sealed class GroundManager : Component
 
     private void Take(GameObject? other)
     {
-        if (!other.Exists() || other.IsDestroying || !other.CompareTag(CollectableTag))
+        if (!other.Exists() || other.IsDestroying || !other.CompareTag(GameTags.Collectable))
         {
             return;
         }

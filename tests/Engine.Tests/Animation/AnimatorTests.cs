@@ -14,7 +14,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Parameters_hold_their_values()
+    public void ParametersHoldTheirValues()
     {
         var (runtime, a) = Make();
         a.AddBool("Open").AddInteger("Stage", 2).AddFloat("Speed", 0.5f).AddTrigger("Hit");
@@ -36,7 +36,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Unknown_or_mistyped_parameters_warn_once_and_change_nothing()
+    public void UnknownOrMistypedParametersWarnOnceAndChangeNothing()
     {
         var (runtime, a) = Make();
         a.AddInteger("Stage");
@@ -49,7 +49,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Reactions_run_on_changes_only_in_order()
+    public void ReactionsRunOnChangesOnlyInOrder()
     {
         var (_, a) = Make();
         var log = new List<string>();
@@ -70,7 +70,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_removed_reaction_no_longer_runs()
+    public void ARemovedReactionNoLongerRuns()
     {
         var (_, a) = Make();
         var calls = 0;
@@ -82,7 +82,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Bool_pose_reaction_swings_a_door_open_and_back_from_mid_swing()
+    public void BoolPoseReactionSwingsADoorOpenAndBackFromMidSwing()
     {
         var (runtime, a) = Make();
         var door = runtime.CreateObject("Upper Door", a.Transform).Transform;
@@ -111,7 +111,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Bool_pose_reaction_slides_drawers_and_can_run_while_paused()
+    public void BoolPoseReactionSlidesDrawersAndCanRunWhilePaused()
     {
         var (runtime, a) = Make();
         var drawer = runtime.CreateObject("Drawer", a.Transform).Transform;
@@ -125,7 +125,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_throwing_reaction_is_reported_and_the_next_still_runs()
+    public void AThrowingReactionIsReportedAndTheNextStillRuns()
     {
         var (runtime, a) = Make();
         var ran = false;

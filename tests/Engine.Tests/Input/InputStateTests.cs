@@ -55,7 +55,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void A_press_and_release_inside_one_frame_arrive_as_down_then_up()
+    public void APressAndReleaseInsideOneFrameArriveAsDownThenUp()
     {
         var rt = new Runtime();
         var input = rt.Input;
@@ -81,7 +81,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Queued_clicks_are_delivered_one_change_a_frame_and_a_later_writer_replaces_them()
+    public void QueuedClicksAreDeliveredOneChangeAFrameAndALaterWriterReplacesThem()
     {
         var rt = new Runtime();
         var input = rt.Input;

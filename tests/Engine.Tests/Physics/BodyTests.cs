@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Physics;
 public class BodyTests
 {
     [Fact]
-    public void A_falling_box_begins_contact_with_the_ground_once_and_ends_it_once_when_lifted()
+    public void AFallingBoxBeginsContactWithTheGroundOnceAndEndsItOnceWhenLifted()
     {
         var f = new PhysicsFixture();
         var ground = f.Ground();
@@ -31,7 +31,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_disabled_collider_stops_colliding_and_being_hit_and_enabling_restores_both()
+    public void ADisabledColliderStopsCollidingAndBeingHitAndEnablingRestoresBoth()
     {
         var f = new PhysicsFixture();
         var ground = f.Ground();
@@ -64,7 +64,7 @@ public class BodyTests
     [InlineData(1 << 0, 10f, null)]
     [InlineData(~0, 1.9f, null)]
     [InlineData(1 << 3, 4.9f, null)]
-    public void Ray_casts_respect_the_layer_mask_and_the_distance(int mask, float distance, string? expected)
+    public void RayCastsRespectTheLayerMaskAndTheDistance(int mask, float distance, string? expected)
     {
         var f = new PhysicsFixture();
         var near = f.Runtime.CreateObject("Near");
@@ -90,7 +90,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_ray_starting_inside_a_collider_does_not_hit_it_and_triggers_can_be_skipped()
+    public void ARayStartingInsideAColliderDoesNotHitItAndTriggersCanBeSkipped()
     {
         var f = new PhysicsFixture();
         var volume = f.Runtime.CreateObject("Volume");
@@ -112,7 +112,7 @@ public class BodyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Switching_kinematic_and_dynamic_keeps_the_pose_and_zeroes_the_velocity(bool toKinematic)
+    public void SwitchingKinematicAndDynamicKeepsThePoseAndZeroesTheVelocity(bool toKinematic)
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -141,7 +141,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Velocities_set_on_a_kinematic_body_do_not_move_it()
+    public void VelocitiesSetOnAKinematicBodyDoNotMoveIt()
     {
         var f = new PhysicsFixture();
         var rb = f.Box("Head", new Vector3(0, 1, 0), kinematic: true);
@@ -151,7 +151,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Freeze_constraints_hold_a_body_to_its_axes()
+    public void FreezeConstraintsHoldABodyToItsAxes()
     {
         var f = new PhysicsFixture();
         f.Ground();
@@ -175,7 +175,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_continuous_force_acts_in_the_step_after_it_is_added()
+    public void AContinuousForceActsInTheStepAfterItIsAdded()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -189,7 +189,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Bounds_overlap_and_the_2D_ray_cast_see_the_scene()
+    public void BoundsOverlapAndThe2DRayCastSeeTheScene()
     {
         var f = new PhysicsFixture();
         var wall = f.Runtime.CreateObject("Wall");
@@ -216,7 +216,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Ignored_layer_pairs_pass_through_each_other()
+    public void IgnoredLayerPairsPassThroughEachOther()
     {
         var f = new PhysicsFixture();
         var ground = f.Ground();

@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Physics;
 public class ChainTests
 {
     [Fact]
-    public void A_twelve_stick_chain_follows_a_circling_head_without_coming_apart()
+    public void ATwelveStickChainFollowsACirclingHeadWithoutComingApart()
     {
         var f = new PhysicsFixture();
         var chain = new ChainScene(f);
@@ -62,7 +62,7 @@ public class ChainTests
     }
 
     [Fact]
-    public void Hinge_limits_hold_and_can_be_changed_at_run_time()
+    public void HingeLimitsHoldAndCanBeChangedAtRunTime()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;

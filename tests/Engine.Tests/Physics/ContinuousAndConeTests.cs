@@ -8,7 +8,7 @@ public class ContinuousAndConeTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_small_fast_body_passes_a_thin_wall_only_without_continuous_collision(bool continuous, bool passes)
+    public void ASmallFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, bool passes)
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -33,7 +33,7 @@ public class ContinuousAndConeTests
     [InlineData(1.2f, 0f, 3f, false)]
     [InlineData(0f, 1.5f, 4f, false)]
     [InlineData(0f, 0f, -0.5f, false)]
-    public void A_cone_trigger_opens_from_its_apex_along_local_forward(float x, float y, float z, bool inside)
+    public void AConeTriggerOpensFromItsApexAlongLocalForward(float x, float y, float z, bool inside)
     {
         // Apex at the origin, radius 2 at 8 units: the radius is a quarter of the distance along +Z.
         var f = new PhysicsFixture();
@@ -48,7 +48,7 @@ public class ContinuousAndConeTests
     }
 
     [Fact]
-    public void A_turned_cone_follows_its_object_and_reports_what_it_now_covers()
+    public void ATurnedConeFollowsItsObjectAndReportsWhatItNowCovers()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;

@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Physics;
 public class DeterminismTests
 {
     [Fact]
-    public void Two_runs_of_the_same_scene_give_the_same_poses_after_1000_steps()
+    public void TwoRunsOfTheSameSceneGiveTheSamePosesAfter1000Steps()
     {
         Assert.Equal(Run(), Run());
     }

@@ -7,7 +7,7 @@ namespace LootReach.Engine.Tests.Physics;
 public class StepAllocationTests
 {
     [Fact]
-    public void A_steered_chain_sweeping_loot_past_triggers_and_a_moving_platform_allocates_nothing_in_steady_state()
+    public void ASteeredChainSweepingLootPastTriggersAndAMovingPlatformAllocatesNothingInSteadyState()
     {
         var f = new PhysicsFixture();
         f.Ground();

@@ -16,7 +16,7 @@ public class TriggerTests
     [InlineData(Mover.Dynamic)]
     [InlineData(Mover.Kinematic)]
     [InlineData(Mover.Resting)]
-    public void A_body_passing_through_a_trigger_enters_once_and_exits_once(Mover mover)
+    public void ABodyPassingThroughATriggerEntersOnceAndExitsOnce(Mover mover)
     {
         var f = new PhysicsFixture();
         var trigger = f.Runtime.CreateObject("Trigger");
@@ -74,7 +74,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Both_objects_hear_the_enter_and_a_trigger_never_pushes()
+    public void BothObjectsHearTheEnterAndATriggerNeverPushes()
     {
         var f = new PhysicsFixture();
         var trigger = f.Runtime.CreateObject("Trigger");
@@ -94,7 +94,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_reenters_when_switched_on()
+    public void AColliderSwitchedOffInsideATriggerLeavesSilentlyAndReentersWhenSwitchedOn()
     {
         var f = new PhysicsFixture();
         var trigger = f.Runtime.CreateObject("Trigger");

@@ -10,8 +10,8 @@ public class MaterialTests
     {
         var rt = new Runtime();
         var shared = new Material("Wall", new Color(0.8f, 0.7f, 0.6f));
-        shared.SetInt("_Hole_On_Off", 0);
-        shared.SetVector("_HoleRect", new Vector4(-0.4f, -0.3f, 0.4f, 0.3f));
+        shared.SetInt(ShaderProperty.HoleOnOff, 0);
+        shared.SetVector(ShaderProperty.HoleRect, new Vector4(-0.4f, -0.3f, 0.4f, 0.3f));
         var a = rt.CreateObject("A").AddComponent<MeshRenderer>().SetPrimitive(MeshKind.Box);
         var b = rt.CreateObject("B").AddComponent<MeshRenderer>().SetPrimitive(MeshKind.Box);
         a.SharedMaterial = shared;
@@ -27,18 +27,18 @@ public class MaterialTests
         Assert.NotSame(shared, own);
         Assert.Same(own, a.Material);
         Assert.Same(own, a.SharedMaterial);
-        Assert.Equal(new Vector4(-0.4f, -0.3f, 0.4f, 0.3f), own.GetVector("_HoleRect"));
+        Assert.Equal(new Vector4(-0.4f, -0.3f, 0.4f, 0.3f), own.GetVector(ShaderProperty.HoleRect));
 
-        own.SetInt("_Hole_On_Off", 1);
+        own.SetInt(ShaderProperty.HoleOnOff, 1);
         own.Color = Color.White;
-        Assert.Equal(0, shared.GetInt("_Hole_On_Off"));
-        Assert.Equal(0, b.SharedMaterial!.GetInt("_Hole_On_Off"));
+        Assert.Equal(0, shared.GetInt(ShaderProperty.HoleOnOff));
+        Assert.Equal(0, b.SharedMaterial!.GetInt(ShaderProperty.HoleOnOff));
         Assert.Equal(new Color(0.8f, 0.7f, 0.6f), shared.Color);
 
         // A change to the shared material after the copy no longer reaches the copy.
-        shared.SetFloat("Light_Ref", 0.25f);
-        Assert.Equal(1f, own.GetFloat("Light_Ref", 1f));
-        Assert.Equal(0.25f, b.SharedMaterial!.GetFloat("Light_Ref", 1f));
+        shared.SetFloat(ShaderProperty.LightRef, 0.25f);
+        Assert.Equal(1f, own.GetFloat(ShaderProperty.LightRef, 1f));
+        Assert.Equal(0.25f, b.SharedMaterial!.GetFloat(ShaderProperty.LightRef, 1f));
 
         // Assigning a material drops the copy.
         var other = new Material("Other", Color.Black);
@@ -53,27 +53,27 @@ public class MaterialTests
     public void NamedPropertiesKeepTheirTypeAndReadBackWithFallbacks()
     {
         var m = new Material("M", Color.White);
-        m.SetFloat("Pump_Position_Ref", 0.65f);
-        m.SetInt("_Hole_On_Off", 1);
-        m.SetColor("_PumpColor", new Color(1f, 0.5f, 0f, 0.75f));
-        m.SetVector("_PumpSpan", new Vector4(0f, 0.5f, 0f, 0f));
+        m.SetFloat(ShaderProperty.PumpPosition, 0.65f);
+        m.SetInt(ShaderProperty.HoleOnOff, 1);
+        m.SetColor(ShaderProperty.PumpColor, new Color(1f, 0.5f, 0f, 0.75f));
+        m.SetVector(ShaderProperty.PumpSpan, new Vector4(0f, 0.5f, 0f, 0f));
 
-        Assert.Equal(0.65f, m.GetFloat("Pump_Position_Ref"));
-        Assert.Equal(1, m.GetInt("_Hole_On_Off"));
-        Assert.Equal(1f, m.GetFloat("_Hole_On_Off"));
-        Assert.Equal(new Color(1f, 0.5f, 0f, 0.75f), m.GetColor("_PumpColor"));
-        Assert.Equal(new Vector4(0f, 0.5f, 0f, 0f), m.GetVector("_PumpSpan"));
-        Assert.True(m.TryGetPropertyType("_PumpColor", out var t) && t == MaterialPropertyType.Color);
-        Assert.True(m.TryGetPropertyType("_Hole_On_Off", out t) && t == MaterialPropertyType.Int);
+        Assert.Equal(0.65f, m.GetFloat(ShaderProperty.PumpPosition));
+        Assert.Equal(1, m.GetInt(ShaderProperty.HoleOnOff));
+        Assert.Equal(1f, m.GetFloat(ShaderProperty.HoleOnOff));
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.75f), m.GetColor(ShaderProperty.PumpColor));
+        Assert.Equal(new Vector4(0f, 0.5f, 0f, 0f), m.GetVector(ShaderProperty.PumpSpan));
+        Assert.True(m.TryGetPropertyType(ShaderProperty.PumpColor, out var t) && t == MaterialPropertyType.Color);
+        Assert.True(m.TryGetPropertyType(ShaderProperty.HoleOnOff, out t) && t == MaterialPropertyType.Int);
 
-        Assert.False(m.HasProperty("Opacity_Slider_Ref"));
-        Assert.Equal(1f, m.GetFloat("Opacity_Slider_Ref", 1f));
+        Assert.False(m.HasProperty(ShaderProperty.Opacity));
+        Assert.Equal(1f, m.GetFloat(ShaderProperty.Opacity, 1f));
         Assert.Equal(7, m.GetInt("missing", 7));
         Assert.False(m.HasProperty("light_ref"));
 
         // Names are case-sensitive, as shader uniforms are.
         m.SetFloat("light_ref", 3f);
-        Assert.False(m.HasProperty("Light_Ref"));
+        Assert.False(m.HasProperty(ShaderProperty.LightRef));
     }
 
     [Fact]
@@ -81,15 +81,15 @@ public class MaterialTests
     {
         var m = new Material("M", Color.White);
         var v0 = m.Version;
-        m.SetFloat("Light_Ref", 1f);
+        m.SetFloat(ShaderProperty.LightRef, 1f);
         var v1 = m.Version;
         Assert.True(v1 > v0);
-        m.SetFloat("Light_Ref", 1f);
+        m.SetFloat(ShaderProperty.LightRef, 1f);
         m.Color = Color.White;
         Assert.Equal(v1, m.Version);
-        m.SetInt("Light_Ref", 1);
+        m.SetInt(ShaderProperty.LightRef, 1);
         Assert.True(m.Version > v1);
-        Assert.True(m.TryGetPropertyType("Light_Ref", out var t) && t == MaterialPropertyType.Int);
+        Assert.True(m.TryGetPropertyType(ShaderProperty.LightRef, out var t) && t == MaterialPropertyType.Int);
     }
 }
 

@@ -23,7 +23,7 @@ public sealed class SettingsFaultTests : IDisposable
     [InlineData("I/O error")]
     [InlineData("permission")]
     [InlineData("FIFO")]
-    public void An_unreadable_file_is_left_in_place_and_the_backup_runs_until_a_save(string fault)
+    public void AnUnreadableFileIsLeftInPlaceAndTheBackupRunsUntilASave(string fault)
     {
         SaveCoins(7);
         SaveCoins(11);
@@ -53,7 +53,7 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_at_the_settings_path_is_reported_at_load_and_save()
+    public void AFolderAtTheSettingsPathIsReportedAtLoadAndSave()
     {
         SaveCoins(7);
         SaveCoins(11);
@@ -72,7 +72,7 @@ public sealed class SettingsFaultTests : IDisposable
     [Theory]
     [InlineData("folder")]
     [InlineData("FIFO")]
-    public void A_FIFO_or_folder_at_the_backup_path_is_never_waited_on(string obstacle)
+    public void AFIFOOrFolderAtTheBackupPathIsNeverWaitedOn(string obstacle)
     {
         Block(BackupPath, obstacle);
 
@@ -91,7 +91,7 @@ public sealed class SettingsFaultTests : IDisposable
     [Theory]
     [InlineData("folder")]
     [InlineData("FIFO")]
-    public void A_FIFO_or_folder_at_the_temporary_path_is_stepped_around(string obstacle)
+    public void AFIFOOrFolderAtTheTemporaryPathIsSteppedAround(string obstacle)
     {
         SaveCoins(1);
         Block(SettingsPath + ".tmp", obstacle);
@@ -107,7 +107,7 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
-    public void An_fsync_error_fails_the_save_with_a_warning()
+    public void AnFsyncErrorFailsTheSaveWithAWarning()
     {
         SaveCoins(5);
         var before = File.ReadAllBytes(SettingsPath);

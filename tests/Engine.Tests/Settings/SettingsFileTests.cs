@@ -20,7 +20,7 @@ public sealed class SettingsFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Values_survive_a_save_and_load_with_their_types()
+    public void ValuesSurviveASaveAndLoadWithTheirTypes()
     {
         var store = new SettingsStore(_log, SettingsPath);
         store.SetInt("Coins", -42);
@@ -50,7 +50,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Saving_keeps_the_previous_file_as_the_backup()
+    public void SavingKeepsThePreviousFileAsTheBackup()
     {
         SaveCoins(1);
         Assert.False(File.Exists(BackupPath));
@@ -62,7 +62,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_a_fresh_install()
+    public void AMissingFileIsAFreshInstall()
     {
         var store = new SettingsStore(_log, SettingsPath);
 
@@ -73,7 +73,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_store_started_empty_replaces_the_file_on_save_and_keeps_the_old_one_as_backup()
+    public void AStoreStartedEmptyReplacesTheFileOnSaveAndKeepsTheOldOneAsBackup()
     {
         SaveCoins(5);
         var fresh = new SettingsStore(_log, SettingsPath, load: false);
@@ -88,7 +88,7 @@ public sealed class SettingsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_file_is_set_aside_and_the_backup_is_loaded(string damage)
+    public void ADamagedFileIsSetAsideAndTheBackupIsLoaded(string damage)
     {
         SaveCoins(1);
         SaveCoins(2);
@@ -110,7 +110,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_files_are_never_overwritten_when_set_aside()
+    public void DamagedFilesAreNeverOverwrittenWhenSetAside()
     {
         SaveCoins(1);
         SaveCoins(2);
@@ -124,7 +124,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void When_the_file_and_its_backup_are_damaged_the_store_starts_empty_with_a_warning()
+    public void WhenTheFileAndItsBackupAreDamagedTheStoreStartsEmptyWithAWarning()
     {
         SaveCoins(1);
         SaveCoins(2);
@@ -140,7 +140,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_is_restored_from_the_backup()
+    public void AMissingFileWithABackupIsRestoredFromTheBackup()
     {
         SaveCoins(1);
         SaveCoins(2);
@@ -156,7 +156,7 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("folder is a file")]
     [InlineData("file is a folder")]
-    public void A_failed_save_logs_a_warning_and_keeps_the_values(string obstacle)
+    public void AFailedSaveLogsAWarningAndKeepsTheValues(string obstacle)
     {
         string path;
         if (obstacle == "folder is a file")

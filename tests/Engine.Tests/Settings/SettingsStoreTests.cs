@@ -11,7 +11,7 @@ public class SettingsStoreTests
     public SettingsStoreTests() => _log.AddSink(_lines);
 
     [Fact]
-    public void Values_are_typed_and_track_dirtiness()
+    public void ValuesAreTypedAndTrackDirtiness()
     {
         var store = new SettingsStore(_log, filePath: null);
         Assert.False(store.IsDirty);
@@ -49,7 +49,7 @@ public class SettingsStoreTests
     [InlineData("float", "int")]
     [InlineData("string", "int")]
     [InlineData("string", "float")]
-    public void Reading_the_wrong_type_gives_the_default_and_warns_once(string stored, string read)
+    public void ReadingTheWrongTypeGivesTheDefaultAndWarnsOnce(string stored, string read)
     {
         var store = new SettingsStore(_log, filePath: null);
         Write(store, stored);
@@ -69,7 +69,7 @@ public class SettingsStoreTests
     [InlineData("", true, "/home/ann", "/home/ann/.config", "/home/ann/.local/share/lootreach")]
     [InlineData("relative/xdg", true, "/home/ann", "/home/ann/.config", "/home/ann/.local/share/lootreach")]
     [InlineData(null, false, "/Users/ann", "/Users/ann/AppData", "/Users/ann/AppData/lootreach")]
-    public void Default_data_folder_follows_the_platform(string? xdg, bool linux, string home, string appData, string expected)
+    public void DefaultDataFolderFollowsThePlatform(string? xdg, bool linux, string home, string appData, string expected)
     {
         Assert.Equal(expected, SettingsStore.DefaultDataDirectory(xdg, linux, home, appData));
     }

@@ -17,7 +17,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_starts_at_0_and_ends_at_1(Ease ease)
+    public void EveryCurveStartsAt0AndEndsAt1(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
@@ -30,7 +30,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void In_out_curves_pass_through_the_middle(Ease ease)
+    public void InOutCurvesPassThroughTheMiddle(Ease ease)
     {
         if (!ease.ToString().StartsWith("InOut", StringComparison.Ordinal))
         {
@@ -58,11 +58,11 @@ public class EasingTests
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
-    public void Known_midpoints(Ease ease, float t, float expected) =>
+    public void KnownMidpoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Fact]
-    public void Overshooting_curves_overshoot()
+    public void OvershootingCurvesOvershoot()
     {
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f) > 1f);
         Assert.True(Easing.Evaluate(Ease.InBack, 0.3f) < 0f);

@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Tweening;
 public class SequenceTests
 {
     [Fact]
-    public void Append_join_insert_interval_and_callbacks_run_in_order_and_on_time()
+    public void AppendJoinInsertIntervalAndCallbacksRunInOrderAndOnTime()
     {
         var f = new TweenFixture();
         var log = new List<string>();
@@ -36,7 +36,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Appended_tweens_on_one_property_chain_from_each_other()
+    public void AppendedTweensOnOnePropertyChainFromEachOther()
     {
         var f = new TweenFixture();
         var seen = new List<float>();
@@ -49,7 +49,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Yoyo_sequence_plays_back_to_the_start_and_restart_rewinds()
+    public void YoyoSequencePlaysBackToTheStartAndRestartRewinds()
     {
         var f = new TweenFixture();
         var yoyo = f.Runtime.CreateObject("yoyo").Transform;
@@ -76,7 +76,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Sequence_delay_callbacks_and_kill_with_completion()
+    public void SequenceDelayCallbacksAndKillWithCompletion()
     {
         var f = new TweenFixture();
         var log = new List<string>();
@@ -96,7 +96,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Killing_a_sequence_without_completion_freezes_its_tweens()
+    public void KillingASequenceWithoutCompletionFreezesItsTweens()
     {
         var f = new TweenFixture();
         var completed = 0;
@@ -113,7 +113,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Unscaled_sequence_plays_during_pause()
+    public void UnscaledSequencePlaysDuringPause()
     {
         var f = new TweenFixture();
         var fired = false;
@@ -128,7 +128,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Nested_tween_is_driven_by_its_sequence_only()
+    public void NestedTweenIsDrivenByItsSequenceOnly()
     {
         var f = new TweenFixture();
         var inner = f.Transform.TweenLocalPositionX(1f, 0.25f).SetEase(Ease.Linear);
@@ -146,7 +146,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_started_tween_cannot_join_a_sequence()
+    public void AStartedTweenCannotJoinASequence()
     {
         var f = new TweenFixture();
         var running = f.Transform.TweenLocalPositionX(1f, 1f);
@@ -157,7 +157,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Nested_sequences_play_in_place()
+    public void NestedSequencesPlayInPlace()
     {
         var f = new TweenFixture();
         var log = new List<string>();

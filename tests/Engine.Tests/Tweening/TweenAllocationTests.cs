@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Tweening;
 public class TweenAllocationTests
 {
     [Fact]
-    public void Three_hundred_running_tweens_allocate_nothing_per_frame()
+    public void ThreeHundredRunningTweensAllocateNothingPerFrame()
     {
         var runtime = new Runtime(seed: 3);
         var value = 0f;
@@ -54,7 +54,7 @@ public class TweenAllocationTests
     }
 
     [Fact]
-    public void Short_tweens_made_every_frame_reuse_pooled_objects()
+    public void ShortTweensMadeEveryFrameReusePooledObjects()
     {
         var runtime = new Runtime(seed: 3);
         var t = runtime.CreateObject("t").Transform;

@@ -11,7 +11,7 @@ public class TweenAnimationTests
     }
 
     [Fact]
-    public void Replaying_starts_again_from_the_recorded_pose()
+    public void ReplayingStartsAgainFromTheRecordedPose()
     {
         var f = new TweenFixture();
         f.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -36,7 +36,7 @@ public class TweenAnimationTests
     }
 
     [Fact]
-    public void Fade_finds_the_objects_alpha_target_and_auto_play_starts_on_the_first_frame()
+    public void FadeFindsTheObjectsAlphaTargetAndAutoPlayStartsOnTheFirstFrame()
     {
         var f = new TweenFixture();
         var gauge = f.Object.AddComponent<Gauge>();
@@ -46,7 +46,7 @@ public class TweenAnimationTests
     }
 
     [Fact]
-    public void Fade_without_a_target_does_nothing()
+    public void FadeWithoutATargetDoesNothing()
     {
         var f = new TweenFixture();
         var anim = f.Object.AddComponent(new TweenAnimation { Type = TweenAnimationType.Fade });

@@ -21,7 +21,7 @@ public class TweenEdgeTests
 
     [Theory]
     [MemberData(nameof(Reentries))]
-    public void Completing_from_its_own_callback_completes_once(string how, string from, bool completedFromOutside)
+    public void CompletingFromItsOwnCallbackCompletesOnce(string how, string from, bool completedFromOutside)
     {
         var f = new TweenFixture();
         var completions = 0;
@@ -75,7 +75,7 @@ public class TweenEdgeTests
     [InlineData(float.NegativeInfinity)]
     [InlineData(float.NaN)]
     [InlineData(-1f)]
-    public void Invalid_duration_jumps_to_the_end(float duration)
+    public void InvalidDurationJumpsToTheEnd(float duration)
     {
         var f = new TweenFixture();
         var completions = 0;
@@ -90,7 +90,7 @@ public class TweenEdgeTests
     [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
-    public void Sequence_at_an_invalid_position_stays_finite(float position)
+    public void SequenceAtAnInvalidPositionStaysFinite(float position)
     {
         var f = new TweenFixture();
         var s = f.Tweens.Sequence()

@@ -6,7 +6,7 @@ namespace LootReach.Engine.Tests.Tweening;
 public class TweenTests
 {
     [Fact]
-    public void Position_follows_the_ease_and_ends_exactly()
+    public void PositionFollowsTheEaseAndEndsExactly()
     {
         var f = new TweenFixture();
         var tween = f.Transform.TweenPosition(new Vector3(8, 0, 0), 1f).SetEase(Ease.Linear);
@@ -22,7 +22,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Default_ease_is_out_quad()
+    public void DefaultEaseIsOutQuad()
     {
         var f = new TweenFixture();
         f.Tweens.FromTo(0f, 1f, 1f, v => f.Transform.LocalPosition = new Vector3(v, 0, 0));
@@ -31,7 +31,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Per_axis_tweens_leave_the_other_axes_to_others()
+    public void PerAxisTweensLeaveTheOtherAxesToOthers()
     {
         var f = new TweenFixture();
         f.Transform.Position = new Vector3(1, 2, 3);
@@ -44,7 +44,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void World_position_tween_of_a_child_lands_in_world_space()
+    public void WorldPositionTweenOfAChildLandsInWorldSpace()
     {
         var f = new TweenFixture();
         f.Transform.Position = new Vector3(10, 0, 0);
@@ -57,7 +57,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Rotation_tweens_quaternion_and_euler_beyond_360()
+    public void RotationTweensQuaternionAndEulerBeyond360()
     {
         var f = new TweenFixture();
         var a = f.Runtime.CreateObject("a").Transform;
@@ -75,7 +75,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Delay_holds_the_start_value_then_plays()
+    public void DelayHoldsTheStartValueThenPlays()
     {
         var f = new TweenFixture();
         var started = 0;
@@ -92,7 +92,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Start_value_is_taken_when_the_delay_ends()
+    public void StartValueIsTakenWhenTheDelayEnds()
     {
         var f = new TweenFixture();
         f.Transform.TweenLocalPositionX(10f, 0.25f).SetDelay(0.25f).SetEase(Ease.Linear);
@@ -126,7 +126,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Endless_yoyo_keeps_returning_to_start()
+    public void EndlessYoyoKeepsReturningToStart()
     {
         var f = new TweenFixture();
         var tween = f.Transform.TweenScale(2f, 0.25f).SetLoops(-1, LoopType.Yoyo);
@@ -146,7 +146,7 @@ public class TweenTests
     [Theory]
     [InlineData(false, 0.5f, 0, 1)]
     [InlineData(true, 1f, 1, 1)]
-    public void Kill_by_target_with_and_without_completion(bool complete, float expectedX, int completions, int kills)
+    public void KillByTargetWithAndWithoutCompletion(bool complete, float expectedX, int completions, int kills)
     {
         var f = new TweenFixture();
         var completed = 0;
@@ -166,7 +166,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Kill_by_target_spares_other_targets_and_keys()
+    public void KillByTargetSparesOtherTargetsAndKeys()
     {
         var f = new TweenFixture();
         var other = f.Runtime.CreateObject("other").Transform;
@@ -184,7 +184,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Complete_before_the_delay_ends_still_lands_on_the_end_value()
+    public void CompleteBeforeTheDelayEndsStillLandsOnTheEndValue()
     {
         var f = new TweenFixture();
         var completed = false;
@@ -196,7 +196,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Complete_of_an_even_yoyo_ends_at_the_start()
+    public void CompleteOfAnEvenYoyoEndsAtTheStart()
     {
         var f = new TweenFixture();
         var tween = f.Transform.TweenLocalPositionX(1f, 1f).SetLoops(2, LoopType.Yoyo);
@@ -206,7 +206,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Time_scale_zero_stops_scaled_tweens_while_unscaled_ones_go_on()
+    public void TimeScaleZeroStopsScaledTweensWhileUnscaledOnesGoOn()
     {
         var f = new TweenFixture();
         var scaled = f.Runtime.CreateObject("scaled").Transform;
@@ -230,7 +230,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Unscaled_delay_counts_real_time()
+    public void UnscaledDelayCountsRealTime()
     {
         var f = new TweenFixture();
         f.Runtime.Time.TimeScale = 0f;
@@ -240,7 +240,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Destroyed_target_stops_silently()
+    public void DestroyedTargetStopsSilently()
     {
         var f = new TweenFixture();
         var calls = new List<string>();
@@ -262,7 +262,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Sequence_with_a_destroyed_member_stops_silently()
+    public void SequenceWithADestroyedMemberStopsSilently()
     {
         var f = new TweenFixture();
         var doomed = f.Runtime.CreateObject("doomed");
@@ -279,7 +279,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Linked_tween_stops_with_its_owner()
+    public void LinkedTweenStopsWithItsOwner()
     {
         var f = new TweenFixture();
         var swatch = new Swatch();
@@ -295,7 +295,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Stale_handle_is_harmless_after_its_tween_object_is_reused()
+    public void StaleHandleIsHarmlessAfterItsTweenObjectIsReused()
     {
         var f = new TweenFixture();
         var first = f.Transform.TweenLocalPositionX(1f, 0.125f);
@@ -316,7 +316,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Relative_and_from_tweens()
+    public void RelativeAndFromTweens()
     {
         var f = new TweenFixture();
         var a = f.Runtime.CreateObject("a").Transform;
@@ -332,7 +332,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Colour_alpha_fill_float_and_body_targets()
+    public void ColourAlphaFillFloatAndBodyTargets()
     {
         var f = new TweenFixture();
         var swatch = new Swatch();
@@ -356,7 +356,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Colour_alpha_tween_touches_only_alpha()
+    public void ColourAlphaTweenTouchesOnlyAlpha()
     {
         var f = new TweenFixture();
         var swatch = new Swatch { Color = new Vector4(0.2f, 0.4f, 0.6f, 1f) };
@@ -366,7 +366,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Punch_and_shake_return_to_the_start()
+    public void PunchAndShakeReturnToTheStart()
     {
         var f = new TweenFixture();
         var punched = f.Runtime.CreateObject("p").Transform;
@@ -391,7 +391,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Zero_duration_tween_lands_on_the_first_update()
+    public void ZeroDurationTweenLandsOnTheFirstUpdate()
     {
         var f = new TweenFixture();
         var completed = 0;
@@ -402,7 +402,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_throwing_callback_is_reported_and_the_others_go_on()
+    public void AThrowingCallbackIsReportedAndTheOthersGoOn()
     {
         var f = new TweenFixture();
         var other = f.Runtime.CreateObject("other").Transform;
@@ -415,7 +415,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Callbacks_may_kill_and_start_tweens_during_the_update()
+    public void CallbacksMayKillAndStartTweensDuringTheUpdate()
     {
         var f = new TweenFixture();
         var other = f.Runtime.CreateObject("other").Transform;
@@ -433,7 +433,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Paused_tween_holds_until_played()
+    public void PausedTweenHoldsUntilPlayed()
     {
         var f = new TweenFixture();
         var t = f.Transform.TweenLocalPositionX(1f, 0.5f).SetEase(Ease.Linear);

@@ -9,7 +9,7 @@ public class AllocationTests
     private int _count;
 
     [Fact]
-    public void Raises_and_writes_do_not_allocate_in_steady_state()
+    public void RaisesAndWritesDoNotAllocateInSteadyState()
     {
         var plain = new SharedEvent();
         var typed = new FloatEvent();

@@ -10,7 +10,7 @@ public class ReferenceTests
     [InlineData(false, true, 2f)]
     [InlineData(false, false, 1f)]
     [InlineData(true, false, 1f)]
-    public void A_reference_reads_its_constant_or_its_variable_and_falls_back_to_the_constant(bool useConstant, bool hasVariable, float expected)
+    public void AReferenceReadsItsConstantOrItsVariableAndFallsBackToTheConstant(bool useConstant, bool hasVariable, float expected)
     {
         var reference = new FloatReference(1f)
         {
@@ -23,7 +23,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void Writing_a_reference_writes_its_variable_with_change_events_or_else_its_constant()
+    public void WritingAReferenceWritesItsVariableWithChangeEventsOrElseItsConstant()
     {
         var level = new IntVariable("level", 1);
         var changes = new List<int>();
@@ -41,7 +41,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void Default_references_read_the_default_value()
+    public void DefaultReferencesReadTheDefaultValue()
     {
         Assert.False(new BoolReference().Value);
         Assert.Equal(Vector2.Zero, new Vector2Reference().Value);
@@ -49,7 +49,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void An_event_reference_resolves_to_the_first_assigned_source()
+    public void AnEventReferenceResolvesToTheFirstAssignedSource()
     {
         var variable = new IntVariable("Coins");
         var instance = variable.CreateInstance();

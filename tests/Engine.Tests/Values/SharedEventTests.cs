@@ -10,7 +10,7 @@ public class SharedEventTests
     private Action Note(string name) => () => _calls.Add(name);
 
     [Fact]
-    public void Handlers_run_in_registration_order_and_unregister_stops_them()
+    public void HandlersRunInRegistrationOrderAndUnregisterStopsThem()
     {
         var ev = new SharedEvent("requestStart");
         Action a = Note("a"), b = Note("b"), c = Note("c");
@@ -27,7 +27,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_typed_event_passes_its_value_to_every_handler()
+    public void ATypedEventPassesItsValueToEveryHandler()
     {
         var ev = new IntEvent("onCoins");
         var seen = new List<int>();
@@ -38,7 +38,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void The_same_handler_registered_twice_runs_twice_and_unregisters_one_at_a_time()
+    public void TheSameHandlerRegisteredTwiceRunsTwiceAndUnregistersOneAtATime()
     {
         var ev = new SharedEvent();
         var a = Note("a");
@@ -55,7 +55,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_handler_may_unregister_itself_during_a_raise()
+    public void AHandlerMayUnregisterItselfDuringARaise()
     {
         var ev = new SharedEvent();
         Action? once = null;
@@ -75,7 +75,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_handler_unregistered_during_a_raise_before_its_turn_is_not_called()
+    public void AHandlerUnregisteredDuringARaiseBeforeItsTurnIsNotCalled()
     {
         var ev = new SharedEvent();
         var later = Note("later");
@@ -95,7 +95,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_handler_registered_during_a_raise_runs_from_the_next_raise()
+    public void AHandlerRegisteredDuringARaiseRunsFromTheNextRaise()
     {
         var ev = new SharedEvent();
         var added = Note("added");
@@ -115,7 +115,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void Unregistering_everything_during_a_raise_stops_the_rest_of_it()
+    public void UnregisteringEverythingDuringARaiseStopsTheRestOfIt()
     {
         var ev = new SharedEvent();
         ev.Register(() => ev.UnregisterAll());
@@ -126,7 +126,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_handler_may_raise_the_same_event_again()
+    public void AHandlerMayRaiseTheSameEventAgain()
     {
         var ev = new IntEvent();
         ev.Register(depth =>
@@ -145,7 +145,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_throwing_handler_is_reported_to_the_sink_and_the_others_still_run()
+    public void AThrowingHandlerIsReportedToTheSinkAndTheOthersStillRun()
     {
         var errors = new List<Exception>();
         var ev = new SharedEvent<string>("onRvEnd") { ExceptionSink = errors.Add };
@@ -159,7 +159,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void Without_a_sink_handler_exceptions_are_rethrown_after_every_handler_ran()
+    public void WithoutASinkHandlerExceptionsAreRethrownAfterEveryHandlerRan()
     {
         var ev = new SharedEvent();
         ev.Register(() => throw new InvalidOperationException("first"));
@@ -174,7 +174,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void Callback_lists_follow_the_same_rules()
+    public void CallbackListsFollowTheSameRules()
     {
         var errors = new List<Exception>();
         var list = new CallbackList<int> { ExceptionSink = errors.Add };
@@ -199,7 +199,7 @@ public class SharedEventTests
     }
 
     [Fact]
-    public void A_per_instance_event_has_its_own_handlers()
+    public void APerInstanceEventHasItsOwnHandlers()
     {
         var template = new IntEvent("onDropCollected");
         template.Register(_ => _calls.Add("template"));

@@ -9,7 +9,7 @@ public class SharedVariableTests
     [InlineData(5, 5, false, false)]
     [InlineData(5, 6, false, true)]
     [InlineData(5, 5, true, true)]
-    public void The_change_events_are_raised_only_for_a_different_value_unless_forced(int initial, int written, bool force, bool raised)
+    public void TheChangeEventsAreRaisedOnlyForADifferentValueUnlessForced(int initial, int written, bool force, bool raised)
     {
         var coins = new IntVariable("Coins", initial);
         var changes = new List<int>();
@@ -25,7 +25,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void Writing_through_the_property_raises_with_the_new_value_after_storing_it()
+    public void WritingThroughThePropertyRaisesWithTheNewValueAfterStoringIt()
     {
         var target = new Vector2Variable("steer");
         var seen = new List<(Vector2 Raised, Vector2 Stored)>();
@@ -39,7 +39,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void Reset_restores_the_initial_value_silently_unless_asked_to_raise()
+    public void ResetRestoresTheInitialValueSilentlyUnlessAskedToRaise()
     {
         var flag = new BoolVariable("audioON", true);
         var changes = new List<bool>();
@@ -56,7 +56,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void The_change_event_can_be_an_existing_event_asset()
+    public void TheChangeEventCanBeAnExistingEventAsset()
     {
         var onAudioStatusChange = new BoolEvent("onAudioStatusChange");
         var flag = new BoolVariable("audioON") { Changed = onAudioStatusChange };
@@ -70,7 +70,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void A_throwing_change_handler_goes_to_the_variable_sink()
+    public void AThrowingChangeHandlerGoesToTheVariableSink()
     {
         var errors = new List<Exception>();
         var name = new StringVariable("player") { ExceptionSink = errors.Add };
@@ -85,7 +85,7 @@ public class SharedVariableTests
     }
 
     [Fact]
-    public void Instances_of_one_template_are_independent()
+    public void InstancesOfOneTemplateAreIndependent()
     {
         var template = new BoolVariable("showRetryButton", initialValue: false);
         template.Value = true;

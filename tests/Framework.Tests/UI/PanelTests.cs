@@ -82,7 +82,7 @@ internal sealed class EndLevelRig
 public class EndLevelMenuTests
 {
     [Fact]
-    public void A_win_opens_the_win_panel_after_its_delay_of_game_time()
+    public void AWinOpensTheWinPanelAfterItsDelayOfGameTime()
     {
         var rig = new EndLevelRig(winDelay: 1.5f);
         rig.Rig.Step(10);
@@ -101,7 +101,7 @@ public class EndLevelMenuTests
     }
 
     [Fact]
-    public void The_level_end_inside_the_delay_closes_first_and_the_panel_still_opens()
+    public void TheLevelEndInsideTheDelayClosesFirstAndThePanelStillOpens()
     {
         var rig = new EndLevelRig(winDelay: 0.5f);
 
@@ -117,7 +117,7 @@ public class EndLevelMenuTests
     }
 
     [Fact]
-    public void A_pending_opening_waits_while_time_is_frozen()
+    public void APendingOpeningWaitsWhileTimeIsFrozen()
     {
         var rig = new EndLevelRig(loseDelay: 0.25f);
         rig.OnLose.Raise();
@@ -132,7 +132,7 @@ public class EndLevelMenuTests
     }
 
     [Fact]
-    public void Opening_during_a_close_stops_the_close_at_once_and_plays_the_open_from_its_start()
+    public void OpeningDuringACloseStopsTheCloseAtOnceAndPlaysTheOpenFromItsStart()
     {
         var rig = new EndLevelRig();
         rig.WinRequest.Raise(false);
@@ -147,7 +147,7 @@ public class EndLevelMenuTests
     }
 
     [Fact]
-    public void Unassigned_events_are_skipped()
+    public void UnassignedEventsAreSkipped()
     {
         var rt = new UiRig();
         var menu = rt.Runtime.CreateObject("Menu").AddComponent(new PL_EndLevelMenu { showWinPanelDelay = new FloatReference(0f) });
@@ -165,7 +165,7 @@ public class EndLevelMenuTests
     }
 
     [Fact]
-    public void A_disabled_panel_no_longer_hears_its_request()
+    public void ADisabledPanelNoLongerHearsItsRequest()
     {
         var rig = new EndLevelRig();
         rig.WinPanel.Enabled = false;
@@ -197,7 +197,7 @@ public class WinPanelTests
     }
 
     [Fact]
-    public void With_stars_off_the_retry_is_hidden_and_the_stars_keep_their_last_values()
+    public void WithStarsOffTheRetryIsHiddenAndTheStarsKeepTheirLastValues()
     {
         var rig = new EndLevelRig();
         rig.Stars.Value = 2;
@@ -218,7 +218,7 @@ public class UiSettingsPrecedenceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Settings_when_assigned_replace_every_own_field_and_otherwise_the_own_fields_apply(bool assigned)
+    public void SettingsWhenAssignedReplaceEveryOwnFieldAndOtherwiseTheOwnFieldsApply(bool assigned)
     {
         var settings = new PL_UISettings
         {
@@ -245,7 +245,7 @@ public class UiSettingsPrecedenceTests
     }
 
     [Fact]
-    public void A_new_settings_asset_has_the_documented_defaults()
+    public void ANewSettingsAssetHasTheDocumentedDefaults()
     {
         var s = new PL_UISettings();
         Assert.Equal(0.5f, s.showWinPanelDelay.Value);
@@ -280,7 +280,7 @@ public class LevelLabelTests
     [Theory]
     [InlineData(true, "")]
     [InlineData(false, "Level 0")]
-    public void The_label_reads_the_level_index_and_blanks_at_the_end_of_play_only_when_asked(bool hide, string afterEnd)
+    public void TheLabelReadsTheLevelIndexAndBlanksAtTheEndOfPlayOnlyWhenAsked(bool hide, string afterEnd)
     {
         var level = new IntVariable("level", 0);
         var text = MakeLabel(level, hide);
@@ -297,7 +297,7 @@ public class LevelLabelTests
     }
 
     [Fact]
-    public void Without_a_level_variable_the_label_is_never_written()
+    public void WithoutALevelVariableTheLabelIsNeverWritten()
     {
         var text = MakeLabel(null, hide: false);
         _loaded.Raise();

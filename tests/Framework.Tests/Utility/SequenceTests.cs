@@ -23,7 +23,7 @@ public class SequenceTests
         _rig.Runtime.CreateObject("Sequence").AddComponent(new PL_Sequence { steps = steps });
 
     [Fact]
-    public void Steps_wait_their_delay_then_hold_for_continue_then_act_on_the_next_frame()
+    public void StepsWaitTheirDelayThenHoldForContinueThenActOnTheNextFrame()
     {
         var seq = Sequence(Event("a", 0.5f), new Step { type = Step.Type.WaitForContinue }, Event("b"));
 
@@ -44,7 +44,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_continue_before_the_wait_step_has_no_effect()
+    public void AContinueBeforeTheWaitStepHasNoEffect()
     {
         var seq = Sequence(Event("a", 0.25f), new Step { type = Step.Type.WaitForContinue }, Event("b"));
         seq.Play();
@@ -59,7 +59,7 @@ public class SequenceTests
     [InlineData(false, true, true)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
-    public void Conditional_steps_run_on_condition_xor_invert_and_skipped_ones_wait_nothing(bool condition, bool invert, bool runs)
+    public void ConditionalStepsRunOnConditionXorInvertAndSkippedOnesWaitNothing(bool condition, bool invert, bool runs)
     {
         var seq = Sequence(
             Event("c", 1f, s =>
@@ -85,7 +85,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void An_end_step_stops_the_sequence()
+    public void AnEndStepStopsTheSequence()
     {
         var seq = Sequence(Event("a"), new Step { type = Step.Type.End }, Event("never"));
         seq.Play();
@@ -94,7 +94,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_nested_sequence_runs_inside_the_outer_one_and_stops_with_it()
+    public void ANestedSequenceRunsInsideTheOuterOneAndStopsWithIt()
     {
         var inner = Sequence(Event("in1"), new Step { type = Step.Type.WaitForContinue }, Event("in2"));
         var outer = Sequence(new Step { type = Step.Type.Sequence, sequence = inner }, Event("out"), new Step { type = Step.Type.Sequence });
@@ -120,7 +120,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Play_restarts_from_the_first_step()
+    public void PlayRestartsFromTheFirstStep()
     {
         var seq = Sequence(Event("a", 0.25f), Event("b", 0.25f));
         seq.Play();
@@ -131,7 +131,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Delays_count_game_time()
+    public void DelaysCountGameTime()
     {
         var seq = Sequence(Event("a", 0.25f));
         _rig.Runtime.Time.TimeScale = 0f;
@@ -151,7 +151,7 @@ public class TimerAndRoutineTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void A_realtime_timer_fires_while_time_is_frozen(bool realtime, int firedWhileFrozen)
+    public void ARealtimeTimerFiresWhileTimeIsFrozen(bool realtime, int firedWhileFrozen)
     {
         var timer = _rig.Runtime.CreateObject("Timer").AddComponent(new TimerHelper { duration = 0.5f, isRealtime = realtime });
         var fired = 0;
@@ -168,7 +168,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void Cancel_stops_only_the_newest_timer()
+    public void CancelStopsOnlyTheNewestTimer()
     {
         var timer = _rig.Runtime.CreateObject("Timer").AddComponent(new TimerHelper { duration = 0.25f });
         var fired = 0;
@@ -185,7 +185,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void Step_mode_reports_after_each_gathered_interval_then_exactly_the_duration()
+    public void StepModeReportsAfterEachGatheredIntervalThenExactlyTheDuration()
     {
         var owner = _rig.Runtime.CreateObject("Owner").AddComponent<TimerHelper>();
         var reports = new List<float>();
@@ -203,7 +203,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void Step_mode_drops_the_remainder_of_each_interval()
+    public void StepModeDropsTheRemainderOfEachInterval()
     {
         var owner = _rig.Runtime.CreateObject("Owner").AddComponent<TimerHelper>();
         var reports = new List<float>();
@@ -216,7 +216,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void A_negative_duration_runs_every_callback_during_start()
+    public void ANegativeDurationRunsEveryCallbackDuringStart()
     {
         var owner = _rig.Runtime.CreateObject("Owner").AddComponent<TimerHelper>();
         var events = new List<string>();
@@ -228,7 +228,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void Stop_ends_a_routine_without_its_end_callback()
+    public void StopEndsARoutineWithoutItsEndCallback()
     {
         var owner = _rig.Runtime.CreateObject("Owner").AddComponent<TimerHelper>();
         var ended = false;
@@ -252,7 +252,7 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
-    public void A_routine_object_runs_to_its_end_then_its_completion()
+    public void ARoutineObjectRunsToItsEndThenItsCompletion()
     {
         var owner = _rig.Runtime.CreateObject("Owner").AddComponent<TimerHelper>();
         var doneAt = -1;

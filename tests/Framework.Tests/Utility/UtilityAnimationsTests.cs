@@ -28,7 +28,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void PopIn_on_an_inactive_object_activates_it_and_pops_in_once_with_the_callers_action()
+    public void PopInOnAnInactiveObjectActivatesItAndPopsInOnceWithTheCallersAction()
     {
         var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popInWhenEnabled = true, active: false);
         var group = obj.GetComponent<CanvasGroup>()!;
@@ -52,7 +52,7 @@ public class UtilityAnimationsTests
     [InlineData(PopOptions.Fade, 0f)]
     [InlineData(PopOptions.DefaultScale, 0.7f)]
     [InlineData(PopOptions.CustomAnimation, 0.7f)]
-    public void PopIn_with_reset_zeroes_the_alpha_only_when_the_pop_out_is_a_fade(PopOptions popOut, float expectedAlpha)
+    public void PopInWithResetZeroesTheAlphaOnlyWhenThePopOutIsAFade(PopOptions popOut, float expectedAlpha)
     {
         var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popOutAnimation = popOut);
         var group = obj.GetComponent<CanvasGroup>()!;
@@ -64,7 +64,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void PopIn_restores_the_pose_recorded_at_creation_and_a_scale_pop_in_ends_at_one()
+    public void PopInRestoresThePoseRecordedAtCreationAndAScalePopInEndsAtOne()
     {
         var obj = _rig.Runtime.CreateObject("Element");
         obj.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
@@ -84,7 +84,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void PopOut_makes_non_interactable_at_once_and_deactivates_before_the_callers_action()
+    public void PopOutMakesNonInteractableAtOnceAndDeactivatesBeforeTheCallersAction()
     {
         var (obj, anim) = Make(o => o.AddComponent<Button>());
         var button = obj.GetComponent<Button>()!;
@@ -100,7 +100,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Fade_pop_out_with_explicit_timing_leaves_the_object_active()
+    public void FadePopOutWithExplicitTimingLeavesTheObjectActive()
     {
         var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.popOutAnimation = PopOptions.Fade);
         var done = 0;
@@ -114,7 +114,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Custom_pop_in_uses_the_animations_own_duration_and_the_timed_overload_uses_duration()
+    public void CustomPopInUsesTheAnimationsOwnDurationAndTheTimedOverloadUsesDuration()
     {
         var grow = new Animation
         {
@@ -141,7 +141,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void A_custom_animation_of_three_elements_completes_three_times_in_one_frame()
+    public void ACustomAnimationOfThreeElementsCompletesThreeTimesInOneFrame()
     {
         var all = AnimationAxis.X | AnimationAxis.Y | AnimationAxis.Z;
         var anim3 = new Animation
@@ -165,7 +165,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Duration_below_the_floor_is_stored_as_a_hundredth()
+    public void DurationBelowTheFloorIsStoredAsAHundredth()
     {
         var (_, anim) = Make();
         anim.Duration = 0f;
@@ -178,7 +178,7 @@ public class UtilityAnimationsTests
     [InlineData(AnimationMode.Relative, false, 11f, 10f, 12f)]
     [InlineData(AnimationMode.Absolute, false, 1f, 10f, 2f)]
     [InlineData(AnimationMode.Relative, true, 10f, 10f, 10f)]
-    public void Element_values_apply_only_to_their_axes(AnimationMode mode, bool toCurrent, float x, float y, float z)
+    public void ElementValuesApplyOnlyToTheirAxes(AnimationMode mode, bool toCurrent, float x, float y, float z)
     {
         var e = new AnimationElement { mode = mode, axis = AnimationAxis.X | AnimationAxis.Z, endValue = new Vector3(1f, 5f, 2f), endToCurrent = toCurrent, startValue = new Vector3(1f, 5f, 2f), startFromCurrent = toCurrent };
         var current = new Vector3(10f);
@@ -199,7 +199,7 @@ public class UtilityAnimationsTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Custom_elements_land_exactly_on_their_ends_with_every_ease(Ease ease)
+    public void CustomElementsLandExactlyOnTheirEndsWithEveryEase(Ease ease)
     {
         var all = AnimationAxis.X | AnimationAxis.Y | AnimationAxis.Z;
         var spin = new Animation
@@ -230,7 +230,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void A_720_degree_rotation_makes_two_full_turns()
+    public void A720DegreeRotationMakesTwoFullTurns()
     {
         var spin = new Animation
         {
@@ -250,7 +250,7 @@ public class UtilityAnimationsTests
     [InlineData(Ease.OutBack)]
     [InlineData(Ease.OutElastic)]
     [InlineData(Ease.InBack)]
-    public void Overshooting_pop_in_eases_pass_one_and_settle_on_it(Ease ease)
+    public void OvershootingPopInEasesPassOneAndSettleOnIt(Ease ease)
     {
         var (obj, anim) = Make(setup: a => a.popInEase = ease);
         var min = float.MaxValue;
@@ -269,7 +269,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Round_trips_return_to_their_start_in_order()
+    public void RoundTripsReturnToTheirStartInOrder()
     {
         var (obj, anim) = Make(o => o.AddComponent<Image>());
         var graphic = obj.GetComponent<Image>()!;
@@ -294,7 +294,7 @@ public class UtilityAnimationsTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void Every_animation_plays_while_the_time_scale_is_zero(string operation)
+    public void EveryAnimationPlaysWhileTheTimeScaleIsZero(string operation)
     {
         var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>(), a => a.customAnimations =
         [
@@ -321,7 +321,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void A_new_animation_kills_the_running_one_without_its_completion()
+    public void ANewAnimationKillsTheRunningOneWithoutItsCompletion()
     {
         var (obj, anim) = Make();
         var popInDone = 0;
@@ -340,7 +340,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Paths_with_nothing_to_animate_never_complete_and_never_deactivate()
+    public void PathsWithNothingToAnimateNeverCompleteAndNeverDeactivate()
     {
         var (obj, anim) = Make(setup: a =>
         {
@@ -361,7 +361,7 @@ public class UtilityAnimationsTests
     }
 
     [Fact]
-    public void Stop_freezes_transform_and_fade_where_they_are()
+    public void StopFreezesTransformAndFadeWhereTheyAre()
     {
         var (obj, anim) = Make(o => o.AddComponent<CanvasGroup>());
         var group = obj.GetComponent<CanvasGroup>()!;

@@ -3,7 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using Xunit.Abstractions;
 
 namespace LootReach.Game.Tests.Arm;
@@ -173,17 +173,12 @@ public class ArmChainTests(ITestOutputHelper output)
         Assert.Same(arm.Solver.bones[0].bone.GetChild(0), arm.VisibleTip.boneRef);
         Assert.Equal(arm.VisibleTip.boneRef!.Position, arm.VisibleTip.Transform.Position);
 
-        // A press turns the vacuum on (until the vacuum owns the flag); a drag moves the tip with the head.
-        rt.Input.SetPointer(true, new Vector2(270, 480));
-        host.Step();
-        Assert.True(variables.IsVacuuming.Value);
+        // With the vacuum on, a drag moves the tip with the head.
+        variables.IsVacuuming.Value = true;
         variables.Dir.Value = new Vector2(1, 0);
         host.StepSeconds(1f);
         Assert.True(Vector3.Distance(arm.TipPosition!.Value, arm.Physics.headBody.Position) < 0.1f);
         Assert.True(arm.TipPosition!.Value.X - tip.X > 2f);
-        rt.Input.SetPointer(false, new Vector2(270, 480));
-        host.Step();
-        Assert.False(variables.IsVacuuming.Value);
         Assert.Equal(0, rt.ExceptionCount);
     }
 

@@ -4,7 +4,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Level;
@@ -30,7 +30,7 @@ public class ArmInVanTests(ITestOutputHelper output)
         return data;
     }
 
-    private static (Runtime Runtime, HeadlessHost Host, LootReach.Game.Content.GameAssets Assets) Start(int level)
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) Start(int level)
     {
         var runtime = new Runtime(1);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = level });
@@ -244,7 +244,7 @@ public class ArmInVanTests(ITestOutputHelper output)
         var (runtime, host, _) = Start(1);
         var parkedAt = -1;
         var parked = new Action(() => parkedAt = runtime.Time.FrameCount);
-        HeistVariables.For(runtime).OnVanReachedPark.Register(parked);
+        runtime.Game().Heist.OnVanReachedPark.Register(parked);
         host.Step(60);
         Tap(runtime, host);
         var rig = runtime.FindObjectOfType<ArmRig>()!;
@@ -289,6 +289,6 @@ public class ArmInVanTests(ITestOutputHelper output)
         Assert.True(maxGap < 0.05f, $"a hinge opened to {maxGap} stick lengths while the arm rose");
         Assert.True(lastHead - roof > 4f, $"the head rose only to {lastHead - roof} above the roof");
         Assert.True(Vector3.Distance(rig.Physics.baseJoint!.Transform.Position, rig.Physics.hatchPoint.Position) < 0.01f);
-        HeistVariables.For(runtime).OnVanReachedPark.Unregister(parked);
+        runtime.Game().Heist.OnVanReachedPark.Unregister(parked);
     }
 }

@@ -1,5 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Hosting;
+using LootReach.Engine.Rendering;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
 
@@ -85,7 +86,7 @@ public class PumpWaveTests
 
         public FakeMaterial Material(int stick) => (FakeMaterial)Arm.ArmStickManagers[stick].stickMaterial!;
 
-        public float Value(int stick) => Material(stick).GetFloat(PumpActivation.PumpProperty, float.NaN);
+        public float Value(int stick) => Material(stick).GetFloat(ShaderProperty.PumpPosition, float.NaN);
 
         public bool Pumping(int stick) => Arm.ArmStickManagers[stick].IsPumping;
     }

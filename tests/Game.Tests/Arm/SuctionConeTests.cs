@@ -34,11 +34,11 @@ public class SuctionConeTests
     }
 
     [Fact]
-    public void The_cone_follows_the_line_of_sight_from_the_camera_through_the_nozzle()
+    public void TheConeFollowsTheLineOfSightFromTheCameraThroughTheNozzle()
     {
         var rig = new ConeRig(tip: new Vector3(2f, 0f, 0f));
         var camera = rig.Runtime.CreateObject("Camera");
-        camera.Tag = MainView.MainCameraTag;
+        camera.Tag = GameTags.MainCamera;
         camera.Transform.Position = new Vector3(0f, 0f, -4f);
 
         // Seen from the camera, (5, 0, 6) sits right behind the nozzle; (2, 0, 6) is straight behind it in

@@ -67,7 +67,7 @@ public class TipSensorTests
         var rig = new VacuumRig(suctionRadius: 0.01f);
         var tip = new Tip(rig);
         var door = rig.Runtime.CreateObject("Treasure Door");
-        door.Tag = TipSensor.DoorTag;
+        door.Tag = GameTags.Door;
         door.Transform.Position = new Vector3(0.2f, 0, 0);
         door.AddComponent(new Rigidbody { IsKinematic = true });
         door.AddComponent(new BoxCollider { Size = new Vector3(0.2f) });

@@ -12,7 +12,7 @@ public class AutoplayBotTests
         var rt = new Runtime();
         var tip = rt.CreateObject("Tip");
         tip.Tag = "Tip";
-        var bot = new AutoplayBot(rt) { StartDelayFrames = 5 };
+        var bot = new AutoplayBot(rt, new GameContext()) { StartDelayFrames = 5 };
         bot.Attach();
         return (rt, new HeadlessHost(rt), tip, bot);
     }

@@ -4,7 +4,7 @@ using LootReach.Game.Arm;
 using LootReach.Game.Autoplay;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -13,12 +13,12 @@ namespace LootReach.Game.Tests.Autoplay;
 /// <summary>The real game scene played by the bot through the input path only, as the headless run does.</summary>
 public class AutoplayLevelTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, LootReach.Game.Content.GameAssets Assets, AutoplayBot Bot) Start(int seed = 1)
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets, AutoplayBot Bot) Start(int seed = 1)
     {
         // A runtime without a settings file is a fresh install.
         var runtime = new Runtime(seed);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
-        var bot = new AutoplayBot(runtime);
+        var bot = new AutoplayBot(runtime, runtime.Game());
         bot.Attach();
         return (runtime, new HeadlessHost(runtime, 0.0166667f), assets, bot);
     }
@@ -27,9 +27,9 @@ public class AutoplayLevelTests
     public void TheBotWinsLevelOneWithinTwoMinutesOfGameTime()
     {
         var (runtime, host, _, _) = Start();
-        Assert.True(host.StepUntil(() => HeistReport.Read(runtime).LevelsWon >= 1, 7200));
+        Assert.True(host.StepUntil(() => HeistReport.Read(GameContext.Find(runtime)).LevelsWon >= 1, 7200));
 
-        var report = HeistReport.Read(runtime);
+        var report = HeistReport.Read(GameContext.Find(runtime));
         Assert.True(report.LevelsWon >= 1, $"report {report}");
         Assert.True(report.Coins > 0);
         Assert.Equal(0, report.LevelsLost);
@@ -41,7 +41,7 @@ public class AutoplayLevelTests
     public void TheWinComesFromCollectsPastTheThresholdAndTheLoadedVanDrivesOff()
     {
         var (runtime, host, assets, bot) = Start();
-        var rules = HeistVariables.For(runtime).GamePlayData;
+        var rules = runtime.Game().Heist.GamePlayData;
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.GameOver, 7200));
 
         // The bot would press the win panel's button as soon as it is ready, and the next level replaces this van.
@@ -100,7 +100,7 @@ public class AutoplayLevelTests
         {
             var (runtime, host, _, _) = Start();
             host.Step(900);
-            var r = HeistReport.Read(runtime);
+            var r = HeistReport.Read(GameContext.Find(runtime));
             var tip = runtime.FindWithTag("Tip")?.Transform.Position.X ?? float.NaN;
             var loot = new List<CollectableManager>();
             runtime.FindObjectsOfType(loot);
@@ -119,16 +119,16 @@ public class AutoplayLevelTests
         {
             if (name == GameScenes.Main)
             {
-                UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(assets));
+                assets.EndScreens.Set(UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(assets)));
             }
         };
-        var bot = new AutoplayBot(runtime);
+        var bot = new AutoplayBot(runtime, runtime.Game());
         bot.Attach();
         var host = new HeadlessHost(runtime, 0.0166667f);
 
         Assert.True(host.StepUntil(() => assets.CurrentLevelIndex.Value == 2 && assets.GameState.Value == PL_GameState.Playing, 7200));
         Assert.Equal(1, bot.ButtonPresses);
-        Assert.Equal(1, UiScene.PanelsOpenedOf(runtime)["win"]);
+        Assert.Equal(1, UiScene.PanelsOpenedOf(GameContext.Find(runtime))["win"]);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 }

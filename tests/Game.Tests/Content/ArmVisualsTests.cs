@@ -2,7 +2,7 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Visuals;
 
 namespace LootReach.Game.Tests.Content;
@@ -24,7 +24,7 @@ public class ArmVisualsTests
 
     private static MeshRenderer StickRenderer(PumpActivation pump) => ((RendererMaterialSlot)pump.stickMesh!).Renderer as MeshRenderer ?? throw new InvalidOperationException();
 
-    private static float Pump(PumpActivation pump) => StickRenderer(pump).SharedMaterial!.GetFloat(PumpActivation.PumpProperty, float.NaN);
+    private static float Pump(PumpActivation pump) => StickRenderer(pump).SharedMaterial!.GetFloat(ShaderProperty.PumpPosition, float.NaN);
 
     [Fact]
     public void EachStickPumpsItsOwnMaterialCopyWhileKnucklesShareOne()
@@ -50,7 +50,7 @@ public class ArmVisualsTests
         host.Step(3);
         Assert.NotEqual(PumpActivation.RestValue, Pump(pumps[^1]));
         Assert.Equal(PumpActivation.RestValue, Pump(pumps[0]));
-        Assert.Equal(0.65f, palette.Stick.GetFloat(PumpActivation.PumpProperty));
+        Assert.Equal(0.65f, palette.Stick.GetFloat(ShaderProperty.PumpPosition));
 
         host.StepSeconds(2f);
         Assert.All(pumps, p => Assert.Equal(PumpActivation.RestValue, Pump(p)));
@@ -72,7 +72,7 @@ public class ArmVisualsTests
         arm.Physics.OnActiveVacuum();
         host.Step(3);
         Assert.NotEqual(PumpActivation.RestValue, Pump(pumps[^1]));
-        Assert.Equal(0.65f, palette.StickGolden.GetFloat(PumpActivation.PumpProperty));
+        Assert.Equal(0.65f, palette.StickGolden.GetFloat(ShaderProperty.PumpPosition));
 
         arm.Physics.SwapToOrigin();
         Assert.All(pumps, p => Assert.Equal(palette.Stick.Color, StickRenderer(p).SharedMaterial!.Color));

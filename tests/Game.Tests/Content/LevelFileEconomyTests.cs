@@ -22,10 +22,10 @@ public class LevelFileEconomyTests
         LevelFileReader.ReadLevel(file, Base.Replace("EXTRA", extra, StringComparison.Ordinal), Loot);
 
     [Fact]
-    public void A_level_without_the_new_fields_gets_the_default_tables_and_nothing_else()
+    public void ALevelWithoutTheNewFieldsGetsTheDefaultTablesAndNothingElse()
     {
         var level = Read("");
-        Assert.Same(UpgradeTablesSpec.Default, level.Upgrades);
+        Assert.Same(UpgradeTablesEntry.Default, level.Upgrades);
         Assert.Empty(level.Keys);
         Assert.Empty(level.Doors);
         Assert.Empty(level.PickUps);
@@ -33,7 +33,7 @@ public class LevelFileEconomyTests
     }
 
     [Fact]
-    public void Tables_pick_ups_keys_doors_and_furniture_are_read()
+    public void TablesPickUpsKeysDoorsAndFurnitureAreRead()
     {
         var level = Read("""
             , "upgrades": { "fuel": [[0, 20], [50, 28.5]], "power": [[0, 100]] },
@@ -42,15 +42,15 @@ public class LevelFileEconomyTests
               "doors": [ { "name": "Door Vault", "floor": 1, "treasureCount": 6, "treasureTemplates": ["gold"] } ],
               "furniture": [ { "floor": 0, "offset": [2, 0, 1], "drawers": 3 } ]
             """);
-        Assert.Equal(UpgradeTablesSpec.Default.TubeLength, level.Upgrades.TubeLength);
-        Assert.Equal([new UpgradeRowSpec(0, 20f), new UpgradeRowSpec(50, 28.5f)], level.Upgrades.Fuel);
+        Assert.Equal(UpgradeTablesEntry.Default.TubeLength, level.Upgrades.TubeLength);
+        Assert.Equal([new UpgradeRowEntry(0, 20f), new UpgradeRowEntry(50, 28.5f)], level.Upgrades.Fuel);
         Assert.Single(level.Upgrades.Power);
-        Assert.Equal(new PickUpSpec(PickUpKind.Fuel, 1, new Vector3(1, 0, 0), 4f), level.PickUps[0]);
+        Assert.Equal(new PickUpEntry(PickUpKind.Fuel, 1, new Vector3(1, 0, 0), 4f), level.PickUps[0]);
         Assert.Equal(PickUpKind.Power, level.PickUps[1].Kind);
-        Assert.Equal(new KeySpec("Key Vault", 2, new Vector3(-1, 0, 0.5f)), level.Keys[0]);
+        Assert.Equal(new KeyEntry("Key Vault", 2, new Vector3(-1, 0, 0.5f)), level.Keys[0]);
         Assert.Equal(6, level.Doors[0].TreasureCount);
         Assert.Equal(["gold"], level.Doors[0].TreasureTemplates);
-        Assert.Equal(new FurnitureSpec(0, new Vector3(2, 0, 1), 3), level.Furniture[0]);
+        Assert.Equal(new FurnitureEntry(0, new Vector3(2, 0, 1), 3), level.Furniture[0]);
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public class LevelFileEconomyTests
     }
 
     [Fact]
-    public void A_key_or_door_name_may_be_used_by_one_level_only()
+    public void AKeyOrDoorNameMayBeUsedByOneLevelOnly()
     {
         var dir = Directory.CreateTempSubdirectory("levels-econ").FullName;
         try

@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Effects;
 
 namespace LootReach.Game.Tests.Content;
 
@@ -30,7 +31,7 @@ public class LevelTemplatesTests
     public void ShippedLevelListBuildsTheLevelSettings()
     {
         var catalog = Shipped();
-        var settings = LevelTemplates.BuildSettings(catalog);
+        var settings = LevelTemplates.BuildSettings(catalog, new GameContext());
 
         Assert.Equal(catalog.PackLevels.Count(), settings.LevelCount);
         Assert.True(settings.LevelCount >= 3);
@@ -45,7 +46,7 @@ public class LevelTemplatesTests
     {
         var file = Shipped().PackLevels.ElementAt(1);
         var runtime = new Runtime();
-        var level = runtime.Instantiate(LevelTemplates.Build(file));
+        var level = runtime.Instantiate(LevelTemplates.Build(file, new GameContext()));
 
         Assert.NotNull(level.Transform.Find(LevelTemplates.GroundName));
         var building = level.Transform.Find(LevelTemplates.BuildingName)!;
@@ -70,9 +71,9 @@ public class LevelTemplatesTests
     public void SameFileBuildsTheSameLevelEveryTimeWhateverTheRunSeed()
     {
         var file = Shipped().PackLevels.First();
-        var template = LevelTemplates.Build(file);
+        var template = LevelTemplates.Build(file, new GameContext());
         var a = Describe(new Runtime(seed: 1).Instantiate(template));
-        var b = Describe(new Runtime(seed: 99).Instantiate(LevelTemplates.Build(file)));
+        var b = Describe(new Runtime(seed: 99).Instantiate(LevelTemplates.Build(file, new GameContext())));
         var c = Describe(new Runtime(seed: 1).Instantiate(template));
         Assert.Equal(a, b);
         Assert.Equal(a, c);

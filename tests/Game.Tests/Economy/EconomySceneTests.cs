@@ -3,9 +3,11 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -17,17 +19,17 @@ public class EconomySceneTests
     {
         public Game(Action<Runtime>? before = null, int level = 1)
         {
+            Assets = GameSetup.Configure(Runtime, FixtureLevels.Options(level));
             before?.Invoke(Runtime);
-            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => Assets.GameState.Value == PL_GameState.Idle, 600));
-            Ui = Runtime.Services.Get<EconomyUiHandles>()!;
-            V = EconomyVariables.For(Runtime);
+            Ui = Runtime.Game().Hud.Get("the test");
+            V = Runtime.Game().Economy;
         }
 
         public Runtime Runtime { get; } = new(seed: 1);
 
-        public GameAssets Assets { get; }
+        public GameContext Assets { get; }
 
         public HeadlessHost Host { get; }
 
@@ -55,13 +57,13 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_fresh_install_shows_the_tutorial_instead_of_the_upgrade_screen_and_stores_the_coins()
+    public void AFreshInstallShowsTheTutorialInsteadOfTheUpgradeScreenAndStoresTheCoins()
     {
         var tutorial = new List<bool>();
         var closed = 0;
         var g = new Game(rt =>
         {
-            var v = EconomyVariables.For(rt);
+            var v = rt.Game().Economy;
             v.Heist.ShowHideTutorial.Register(tutorial.Add);
             v.OnUpgradeClosed.Register(() => closed++);
         });
@@ -77,7 +79,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void After_the_first_loss_the_upgrade_screen_opens_and_sells_what_the_coins_allow()
+    public void AfterTheFirstLossTheUpgradeScreenOpensAndSellsWhatTheCoinsAllow()
     {
         var g = new Game(rt =>
         {
@@ -113,7 +115,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void An_empty_tank_offers_the_refill_once_then_only_the_retry()
+    public void AnEmptyTankOffersTheRefillOnceThenOnlyTheRetry()
     {
         var g = new Game();
         g.StartPlay();
@@ -141,7 +143,7 @@ public class EconomySceneTests
         Assert.Equal(1f, g.Runtime.Time.TimeScale);
 
         // The window's retry is the loss screen here: no lose panel opens under it.
-        var panels = g.Runtime.Services.Get<UiScene>()!;
+        var panels = g.Runtime.Game().EndScreens.Get("the test");
         g.Host.StepSeconds(1.5f);
         Assert.True(g.Ui.Retry.GameObject.ActiveInHierarchy);
         Assert.False(panels.Lose.Content.ActiveSelf);
@@ -165,7 +167,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_tap_on_the_next_floor_s_bomb_opens_it_when_the_coins_cover_its_price()
+    public void ATapOnTheNextFloorSBombOpensItWhenTheCoinsCoverItsPrice()
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", 12));
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
@@ -184,8 +186,8 @@ public class EconomySceneTests
         Assert.True(floor.IsOpen);
         Assert.Equal(0, g.V.Coins.Value);
         Assert.True(floor.bombFX!.GameObject.ActiveSelf);
-        Assert.Equal(1, floor.render!.Material!.GetInt(FloorManager.HoleProperty));
-        Assert.Equal(0f, floor.shadowLight!.Material!.GetFloat(FloorManager.LightProperty));
+        Assert.Equal(1, floor.render!.Material!.GetInt(ShaderProperty.HoleOnOff));
+        Assert.Equal(0f, floor.shadowLight!.Material!.GetFloat(ShaderProperty.LightRef));
         Assert.Equal("FLOOR 2", floor.floorNumber!.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Assert.Equal(2, building.index);
         g.Host.StepSeconds(0.5f);
@@ -203,7 +205,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_bomb_steers_and_keeps_the_coins_and_a_tap_buys_the_floor()
+    public void ADragThatStartsOnABombSteersAndKeepsTheCoinsAndATapBuysTheFloor()
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", 49));
         var floor = g.Runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
@@ -278,7 +280,7 @@ public class EconomySceneTests
     }
 
     [Fact]
-    public void The_next_floor_s_bomb_looks_armed_and_the_ones_behind_it_locked()
+    public void TheNextFloorSBombLooksArmedAndTheOnesBehindItLocked()
     {
         var g = new Game(level: 2);
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;

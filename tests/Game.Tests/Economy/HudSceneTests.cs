@@ -2,10 +2,13 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.UI;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
+using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
+using LootReach.Game.UI;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -18,16 +21,16 @@ public class HudSceneTests
         public Game(int level, Action<Runtime>? before = null)
         {
             before?.Invoke(Runtime);
-            Assets = GameSetup.Configure(Runtime, new GameOptions { StartLevel = level });
+            Assets = GameSetup.Configure(Runtime, FixtureLevels.Options(level));
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => State == PL_GameState.Idle, 600));
-            Ui = Runtime.Services.Get<EconomyUiHandles>()!;
-            V = EconomyVariables.For(Runtime);
+            Ui = Runtime.Game().Hud.Get("the test");
+            V = Runtime.Game().Economy;
         }
 
         public Runtime Runtime { get; } = new(seed: 1);
 
-        public GameAssets Assets { get; }
+        public GameContext Assets { get; }
 
         public HeadlessHost Host { get; }
 
@@ -37,7 +40,7 @@ public class HudSceneTests
 
         public PL_GameState State => Assets.GameState.Value;
 
-        public LootReach.Game.Level.GamePlayManager Rules => HeistVariables.For(Runtime).GamePlayData.gameplayManager!;
+        public LootReach.Game.Level.GamePlayManager Rules => Runtime.Game().Heist.GamePlayData.gameplayManager!;
 
         public float FuelFill => Ui.Fuel.fillImage!.FillAmount;
 
@@ -60,7 +63,7 @@ public class HudSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_fuel_bar_is_full_on_the_idle_screen_after_a_loss_or_a_level_change(bool won)
+    public void TheFuelBarIsFullOnTheIdleScreenAfterALossOrALevelChange(bool won)
     {
         var g = new Game(2);
         g.StartPlay();
@@ -124,7 +127,7 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void The_goal_bar_rises_as_loot_lands_and_its_mark_falls_back_as_loot_is_lost()
+    public void TheGoalBarRisesAsLootLandsAndItsMarkFallsBackAsLootIsLost()
     {
         var g = new Game(1);
         var goal = g.Ui.Goal;
@@ -165,7 +168,7 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void Each_upgrade_shows_one_star_slot_per_row_of_its_table()
+    public void EachUpgradeShowsOneStarSlotPerRowOfItsTable()
     {
         var g = new Game(2, rt => rt.Settings.SetInt("FirstTime", 1));
         Assert.True(g.Ui.UpgradeScreen.ActiveSelf);
@@ -179,7 +182,7 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void The_refill_and_no_thanks_buttons_stand_apart()
+    public void TheRefillAndNoThanksButtonsStandApart()
     {
         var g = new Game(1);
         g.StartPlay();
@@ -201,11 +204,11 @@ public class HudSceneTests
     [InlineData(0f, 100, 9f, 100)]
     [InlineData(100f, 40, 0f, 100)]
     [InlineData(100f, 40, 0.45f, 40)]
-    public void A_count_starts_where_it_was_and_lands_on_the_target_at_its_end(float from, int to, float elapsed, int shown) =>
+    public void ACountStartsWhereItWasAndLandsOnTheTargetAtItsEnd(float from, int to, float elapsed, int shown) =>
         Assert.Equal(shown, CoinCounter.ValueAt(from, to, elapsed, 0.45f));
 
     [Fact]
-    public void The_coin_counter_counts_up_and_down_to_the_balance_with_a_punch()
+    public void TheCoinCounterCountsUpAndDownToTheBalanceWithAPunch()
     {
         var g = new Game(1, rt => rt.Settings.SetInt("Coins", 40));
         var label = g.Ui.Coins.text!;
@@ -238,7 +241,7 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void A_collect_streak_flies_coins_to_the_counter_and_single_collects_do_not()
+    public void ACollectStreakFliesCoinsToTheCounterAndSingleCollectsDoNot()
     {
         var g = new Game(1);
         var flights = g.Runtime.FindObjectOfType<CoinFlights>()!;
@@ -265,10 +268,10 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void The_win_panel_shows_the_coins_of_the_attempt_and_what_the_stars_stand_for()
+    public void TheWinPanelShowsTheCoinsOfTheAttemptAndWhatTheStarsStandFor()
     {
         var g = new Game(1);
-        var panels = g.Runtime.Services.Get<UiScene>()!;
+        var panels = g.Runtime.Game().EndScreens.Get("the test");
         g.StartPlay();
         var rules = g.Rules;
         var needed = (int)MathF.Ceiling(rules.percentageToWin * rules.totalCollectables);
@@ -294,7 +297,7 @@ public class HudSceneTests
     [InlineData(0.5f, "Stars at 50%, 75% and 100% of the loot")]
     [InlineData(0.55f, "Stars at 55%, 78% and 100% of the loot")]
     [InlineData(1f, "Stars at 100%, 100% and 100% of the loot")]
-    public void The_star_legend_names_the_share_each_star_needs(float win, string legend)
+    public void TheStarLegendNamesTheShareEachStarNeeds(float win, string legend)
     {
         Assert.Equal(legend, WinShareText.LegendLine(win, 3));
         for (var k = 1; k <= 3; k++)

@@ -2,9 +2,11 @@ using System.Text.Json.Nodes;
 using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Economy;
@@ -16,8 +18,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
 
     public LevelExtrasSceneTests()
     {
-        var shipped = GameOptions.ShippedLevelsFolder();
-        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "level-01.json")))!.AsObject();
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(FixtureLevels.Folder, "level-01.json")))!.AsObject();
         level["keys"] = JsonNode.Parse("""[ { "name": "Key Test", "floor": 0, "offset": [1.5, 0, 0] } ]""");
         level["doors"] = JsonNode.Parse("""[ { "name": "Door Test", "floor": 0, "offset": [-1.8, 0, 0.8], "treasureCount": 5, "treasureTemplates": ["gold"] } ]""");
         level["furniture"] = JsonNode.Parse("""[ { "floor": 0, "offset": [0, 0, 1.2], "drawers": 2 } ]""");
@@ -28,7 +29,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (Runtime Runtime, HeadlessHost Host, GameAssets Assets) Start(Runtime? runtime = null)
+    private (Runtime Runtime, HeadlessHost Host, GameContext Assets) Start(Runtime? runtime = null)
     {
         runtime ??= new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1, LevelsFolder = _dir });
@@ -38,7 +39,7 @@ public sealed class LevelExtrasSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_level_file_s_extras_are_in_the_level()
+    public void TheLevelFileSExtrasAreInTheLevel()
     {
         var (runtime, _, _) = Start();
         Assert.NotNull(runtime.FindObjectOfType<KeyCollectable>());
@@ -49,20 +50,20 @@ public sealed class LevelExtrasSceneTests : IDisposable
         Assert.Equal("Door Test", door.Name);
         Assert.False(door.collectablesParent!.GameObject.ActiveSelf);
         Assert.True(door.Transform.Find("Zone")!.GameObject.ActiveInHierarchy); // floor 0 is open
-        Assert.Equal(36, HeistVariables.For(runtime).GamePlayData.gameplayManager!.totalCollectables); // extras are not part of the total
+        Assert.Equal(36, runtime.Game().Heist.GamePlayData.gameplayManager!.totalCollectables); // extras are not part of the total
         Assert.NotNull(runtime.FindObjectOfType<LevelSettings>()!.currentLevel);
         Assert.NotNull(runtime.FindObjectOfType<ArmGamePlayManager>());
         Assert.Equal(0, runtime.Log.WarningCount);
     }
 
     [Fact]
-    public void A_key_taken_opens_the_door_at_the_tip_s_touch_and_both_stay_across_a_restart()
+    public void AKeyTakenOpensTheDoorAtTheTipSTouchAndBothStayAcrossARestart()
     {
         var (runtime, host, assets) = Start();
-        var v = EconomyVariables.For(runtime);
+        var v = runtime.Game().Economy;
         var shown = 0;
         v.ShowKeyUI.Register(() => shown++);
-        var ui = runtime.Services.Get<EconomyUiHandles>()!;
+        var ui = runtime.Game().Hud.Get("the test");
 
         runtime.FindObjectOfType<KeyCollectable>()!.OnCollected(System.Numerics.Vector3.Zero);
         host.Step();

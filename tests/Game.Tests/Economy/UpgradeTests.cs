@@ -29,7 +29,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_load_applies_row_zero_and_offers_row_one()
+    public void ALoadAppliesRowZeroAndOffersRowOne()
     {
         var r = new UpgradeRig(coins: 0, Tables());
         r.Load();
@@ -49,7 +49,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_one_row_table_is_at_its_maximum_at_once()
+    public void AOneRowTableIsAtItsMaximumAtOnce()
     {
         var r = new UpgradeRig(coins: 1000, Tables(powerRows: 1));
         r.Load();
@@ -63,7 +63,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void Buying_the_last_row_shows_the_maximum_and_stores_the_flag()
+    public void BuyingTheLastRowShowsTheMaximumAndStoresTheFlag()
     {
         var r = new UpgradeRig(coins: 1000, Tables());
         r.Load();
@@ -93,7 +93,7 @@ public class UpgradeTests
     [Theory]
     [InlineData(50, true)]
     [InlineData(49, false)]
-    public void The_buy_button_is_interactable_exactly_when_the_coins_cover_the_price(int coins, bool interactable)
+    public void TheBuyButtonIsInteractableExactlyWhenTheCoinsCoverThePrice(int coins, bool interactable)
     {
         var r = new UpgradeRig(coins, Tables());
         r.Load();
@@ -105,7 +105,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void The_buy_buttons_follow_the_balance_as_it_changes()
+    public void TheBuyButtonsFollowTheBalanceAsItChanges()
     {
         var r = new UpgradeRig(coins: 40, Tables());
         r.Load();
@@ -120,7 +120,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_click_within_the_display_delay_buys_the_next_row()
+    public void AClickWithinTheDisplayDelayBuysTheNextRow()
     {
         var r = new UpgradeRig(coins: 60, Tables());
         r.Manager.OnLevelLoaded();
@@ -131,7 +131,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_win_clears_the_bought_levels_and_keeps_the_coins_a_loss_keeps_both()
+    public void AWinClearsTheBoughtLevelsAndKeepsTheCoinsALossKeepsBoth()
     {
         var r = new UpgradeRig(coins: 500, Tables());
         r.Load();
@@ -165,7 +165,7 @@ public class UpgradeTests
     [Theory]
     [InlineData(7, 2)]
     [InlineData(-3, 0)]
-    public void A_stored_level_outside_the_table_is_clamped_into_it(int stored, int expected)
+    public void AStoredLevelOutsideTheTableIsClampedIntoIt(int stored, int expected)
     {
         var r = new UpgradeRig(coins: 0, Tables());
         r.Runtime.Settings.SetInt("Power", stored);
@@ -176,7 +176,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void An_empty_table_applies_nothing_and_offers_nothing()
+    public void AnEmptyTableAppliesNothingAndOffersNothing()
     {
         var tables = Tables();
         tables.Fuel = new RopeUpgradeLevels("Empty");
@@ -191,7 +191,7 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void Disable_hides_the_element_and_its_children()
+    public void DisableHidesTheElementAndItsChildren()
     {
         var r = new UpgradeRig(coins: 0, Tables());
         var img = r.Length.GameObject.AddComponent<Image>();
@@ -215,7 +215,7 @@ public class CoinsTests
     }
 
     [Fact]
-    public void The_first_launch_stores_the_coins_variable_s_value()
+    public void TheFirstLaunchStoresTheCoinsVariableSValue()
     {
         var (runtime, coins, ui) = Make(assetValue: 25);
         ui.OnLevelLoaded();
@@ -225,7 +225,7 @@ public class CoinsTests
     }
 
     [Fact]
-    public void A_later_launch_reads_the_stored_balance_over_the_asset_value()
+    public void ALaterLaunchReadsTheStoredBalanceOverTheAssetValue()
     {
         var runtime = new Runtime();
         runtime.Settings.SetInt("Coins", 1234);
@@ -237,7 +237,7 @@ public class CoinsTests
     }
 
     [Fact]
-    public void The_label_and_the_stored_balance_follow_every_change()
+    public void TheLabelAndTheStoredBalanceFollowEveryChange()
     {
         var (runtime, coins, ui) = Make(assetValue: 0);
         ui.OnLevelLoaded();
@@ -256,7 +256,7 @@ public class CoinsTests
 public class SliderHandlerTests
 {
     [Fact]
-    public void The_slider_value_is_truncated_into_the_variable_and_shown()
+    public void TheSliderValueIsTruncatedIntoTheVariableAndShown()
     {
         var runtime = new Runtime();
         var slider = runtime.CreateObject("Slider").AddComponent(new Slider { MinValue = 0f, MaxValue = 20f });

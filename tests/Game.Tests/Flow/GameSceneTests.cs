@@ -6,13 +6,15 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Report;
+using LootReach.Game.Effects;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
 
 public class GameSceneTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, GameAssets Assets) Start(GameOptions? options = null)
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) Start(GameOptions? options = null)
     {
         var runtime = new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, options ?? new GameOptions());
@@ -25,7 +27,7 @@ public class GameSceneTests
         var (runtime, host, assets) = Start();
         host.Step(300);
 
-        var report = GameReport.Read(runtime);
+        var report = GameReport.Read(runtime, GameContext.Find(runtime));
         Assert.Equal(new GameReport("Idle", 1, 300, report.GameTime, 0, 0), report);
         Assert.Equal(300 / 60.0, report.GameTime, 3);
         Assert.Equal(GameScenes.Main, runtime.ActiveScene);
@@ -94,7 +96,7 @@ public class GameSceneTests
         Assert.Equal(PL_GameState.GameOver, assets.GameState.Value);
         GameDebug.Execute(runtime, DebugCommand.NextLevel);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 300));
-        Assert.Equal(2, GameReport.Read(runtime).Level);
+        Assert.Equal(2, GameReport.Read(runtime, GameContext.Find(runtime)).Level);
         Assert.Null(GameDebug.FromFunctionKey(7));
         Assert.Equal(0, runtime.ExceptionCount);
     }
@@ -116,7 +118,7 @@ public class GameSceneTests
         var dir = Directory.CreateTempSubdirectory("levels-copy").FullName;
         try
         {
-            foreach (var f in Directory.GetFiles(GameOptions.ShippedLevelsFolder()))
+            foreach (var f in Directory.GetFiles(FixtureLevels.Folder))
             {
                 File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
             }
@@ -129,7 +131,7 @@ public class GameSceneTests
             var e = Assert.Throws<LevelCatalogException>(() => GameSetup.Configure(runtime, new GameOptions { LevelsFolder = dir }));
             Assert.Contains($"{dir}/level-02.json: $.floors[1].price: expected a whole number from 0 to 1000000, got \"abc\"", e.Message, StringComparison.Ordinal);
             Assert.Null(runtime.ActiveScene);
-            Assert.Null(runtime.Services.Get<GameAssets>());
+            Assert.Null(GameContext.Find(runtime));
         }
         finally
         {

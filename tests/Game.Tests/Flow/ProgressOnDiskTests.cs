@@ -3,9 +3,10 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Settings;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
@@ -38,13 +39,13 @@ public sealed class ProgressOnDiskTests : IDisposable
     }
 
     [Fact]
-    public void Level_ends_purchases_and_opened_floors_are_on_disk_at_once()
+    public void LevelEndsPurchasesAndOpenedFloorsAreOnDiskAtOnce()
     {
         var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
-        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var v = EconomyVariables.For(runtime);
+        var v = runtime.Game().Economy;
 
         // An opened floor: the coins it cost.
         v.Coins.Value = 49;
@@ -73,7 +74,7 @@ public sealed class ProgressOnDiskTests : IDisposable
         // A purchase on the next level's upgrade screen.
         assets.RequestNextLevel.Raise();
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var button = runtime.Services.Get<EconomyUiHandles>()!.Upgrades.buttons.First(b => b.CanBuy);
+        var button = runtime.Game().Hud.Get("the test").Upgrades.buttons.First(b => b.CanBuy);
         var cost = button.NextRow!.levelCost;
         button.OnClick();
         Assert.Equal(1, OnDisk(button.prefix));

@@ -104,7 +104,7 @@ public class IKSolverTests
         Assert.False(rig.Solver.IsStarted);
         Assert.Same(rig.Parent.GetChild(2), rig.Solver.bones[0].bone);
         Assert.Same(rig.Parent.GetChild(0), rig.Solver.bones[2].bone);
-        Assert.Equal(IKSolver.TipTag, rig.Parent.GetChild(2).GetChild(0).GameObject.Tag);
+        Assert.Equal(GameTags.Tip, rig.Parent.GetChild(2).GetChild(0).GameObject.Tag);
         Assert.Same(rig.Parent.GetChild(2).GetChild(0), rig.Solver.endPointOfLastBone);
 
         // Zig-zag: quarter turns alternating, every second bone offset sideways by the bone size.
@@ -122,7 +122,7 @@ public class IKSolverTests
         rig.Host.Step();
 
         Assert.Equal(4, rig.Parent.ChildCount);
-        Assert.Null(rig.Runtime.FindWithTag(IKSolver.TipTag));
+        Assert.Null(rig.Runtime.FindWithTag(GameTags.Tip));
         for (var i = 0; i < 4; i++)
         {
             Assert.Null(rig.Parent.GetChild(i).GameObject.GetComponent<BoneManager>()!.TipEquipment);

@@ -92,7 +92,7 @@ public class FloorsTests
     }
 
     [Fact]
-    public void Four_floors_open_in_line_with_the_loot_of_two_floors_ahead_active()
+    public void FourFloorsOpenInLineWithTheLootOfTwoFloorsAheadActive()
     {
         var b = new Building(coins: 1000, howManyCollectable: 2, 0, 10, 20, 30);
 
@@ -124,7 +124,7 @@ public class FloorsTests
     }
 
     [Fact]
-    public void Loot_ahead_stops_at_the_top_floor()
+    public void LootAheadStopsAtTheTopFloor()
     {
         var b = new Building(coins: 1000, howManyCollectable: 2, 0, 10, 20, 30);
         foreach (var floor in b.Manager.currentFloors)
@@ -163,7 +163,7 @@ public class FloorsTests
     }
 
     [Fact]
-    public void A_floor_out_of_line_or_already_open_cannot_be_opened()
+    public void AFloorOutOfLineOrAlreadyOpenCannotBeOpened()
     {
         var b = new Building(coins: 1000, howManyCollectable: 1, 0, 10, 20, 30);
         b.TapBomb(3);
@@ -179,7 +179,7 @@ public class FloorsTests
     }
 
     [Fact]
-    public void Taps_that_miss_or_reach_too_far_do_nothing()
+    public void TapsThatMissOrReachTooFarDoNothing()
     {
         var b = new Building(coins: 1000, howManyCollectable: 2, 0, 10);
         var bomb = b.Floor(1).bomb!.Transform;
@@ -193,7 +193,7 @@ public class FloorsTests
     }
 
     [Fact]
-    public void Size_management_shapes_the_box_and_assembly_stacks_the_floors()
+    public void SizeManagementShapesTheBoxAndAssemblyStacksTheFloors()
     {
         var runtime = new Runtime();
         var floorTemplate = new Template("Floor", root =>

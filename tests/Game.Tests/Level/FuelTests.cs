@@ -52,7 +52,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void A_ten_second_tank_empties_once_on_the_frame_after_ten_seconds_were_counted()
+    public void ATenSecondTankEmptiesOnceOnTheFrameAfterTenSecondsWereCounted()
     {
         var r = new Rig(seconds: 10f);
         r.Vacuuming.Value = true;
@@ -78,7 +78,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void Fuel_only_drains_while_vacuuming()
+    public void FuelOnlyDrainsWhileVacuuming()
     {
         var r = new Rig();
         r.Host.Step(120);
@@ -108,7 +108,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void A_refill_adds_seconds_to_the_budget_and_unfreezes_the_gauge()
+    public void ARefillAddsSecondsToTheBudgetAndUnfreezesTheGauge()
     {
         var r = new Rig(seconds: 10f);
         r.Vacuuming.Value = true;
@@ -127,7 +127,7 @@ public class FuelTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
-    public void A_refill_of_nothing_leaves_the_tank_empty_without_announcing_it_every_frame(float amount)
+    public void ARefillOfNothingLeavesTheTankEmptyWithoutAnnouncingItEveryFrame(float amount)
     {
         var r = new Rig(seconds: 2f);
         r.Vacuuming.Value = true;
@@ -140,7 +140,7 @@ public class FuelTests
     }
 
     [Fact]
-    public void A_budget_of_zero_empties_at_the_first_vacuuming_frame()
+    public void ABudgetOfZeroEmptiesAtTheFirstVacuumingFrame()
     {
         var r = new Rig(seconds: 0f);
         r.Host.Step(5);
@@ -154,7 +154,7 @@ public class FuelTests
     [Theory]
     [InlineData(0, "+0")]
     [InlineData(12, "+12")]
-    public void The_loss_screen_shows_the_coins_of_this_play(int coins, string text)
+    public void TheLossScreenShowsTheCoinsOfThisPlay(int coins, string text)
     {
         var runtime = new Runtime();
         var current = new IntVariable("CurrentCollectedCoins", coins);

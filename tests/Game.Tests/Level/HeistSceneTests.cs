@@ -5,16 +5,17 @@ using LootReach.Game.Content;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Level;
+using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Level;
 
 public class HeistSceneTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, GameAssets Assets) StartAtLevelOne()
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) StartAtLevelOne()
     {
         var runtime = new Runtime(seed: 1);
-        var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 1 });
+        var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
         return (runtime, host, assets);
@@ -24,7 +25,7 @@ public class HeistSceneTests
     public void TheLevelComesWithItsLootLaidOutAndItsRulesCountingIt()
     {
         var (runtime, _, _) = StartAtLevelOne();
-        var rules = HeistVariables.For(runtime).GamePlayData.gameplayManager;
+        var rules = runtime.Game().Heist.GamePlayData.gameplayManager;
         Assert.NotNull(rules);
         Assert.Equal(36, rules.totalCollectables);
         Assert.Equal(0.6f, rules.percentageToWin);
@@ -34,7 +35,7 @@ public class HeistSceneTests
         Assert.Equal(36, loot.Count);
         Assert.All(loot, l => Assert.True(l.body!.IsKinematic));
         Assert.Equal(0, runtime.Log.WarningCount);
-        Assert.Equal(new HeistReport(0, 0, 36, 0, 0), HeistReport.Read(runtime));
+        Assert.Equal(new HeistReport(0, 0, 36, 0, 0), HeistReport.Read(GameContext.Find(runtime)));
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public class HeistSceneTests
     public void CollectsPastTheThresholdRequestTheWinAndTheRunCountsIt()
     {
         var (runtime, host, assets) = StartAtLevelOne();
-        var rules = HeistVariables.For(runtime).GamePlayData.gameplayManager!;
+        var rules = runtime.Game().Heist.GamePlayData.gameplayManager!;
         for (var i = 0; i < 21; i++)
         {
             rules.OnCollect(1f);
@@ -68,7 +69,7 @@ public class HeistSceneTests
         rules.OnCollect(1f);
         host.Step();
 
-        var report = HeistReport.Read(runtime);
+        var report = HeistReport.Read(GameContext.Find(runtime));
         Assert.Equal(new HeistReport(23, 23, 36, 1, 0), report);
     }
 
@@ -76,9 +77,9 @@ public class HeistSceneTests
     public void RunningOutOfFuelRequestsTheLoss()
     {
         var (runtime, _, assets) = StartAtLevelOne();
-        HeistVariables.For(runtime).GamePlayData.gameplayManager!.OnRunOutOfOil();
+        runtime.Game().Heist.GamePlayData.gameplayManager!.OnRunOutOfOil();
         Assert.Equal(PL_GameState.GameOver, assets.GameState.Value);
-        Assert.Equal(1, HeistReport.Read(runtime).LevelsLost);
+        Assert.Equal(1, HeistReport.Read(GameContext.Find(runtime)).LevelsLost);
     }
 
     [Fact]

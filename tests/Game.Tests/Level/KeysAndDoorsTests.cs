@@ -91,7 +91,7 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
-    public void A_key_taken_then_spent_at_a_door_opens_it_for_good()
+    public void AKeyTakenThenSpentAtADoorOpensItForGood()
     {
         var r = new Rig();
         Assert.False(r.Runtime.Settings.HasKey(ArmGamePlayManager.HasKeyKey));
@@ -121,7 +121,7 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
-    public void A_door_takes_one_key_however_often_the_tip_touches_it()
+    public void ADoorTakesOneKeyHoweverOftenTheTipTouchesIt()
     {
         var r = new Rig();
         r.Arm.OnCollectKey();
@@ -139,7 +139,7 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
-    public void Without_a_key_or_at_an_object_that_is_no_door_nothing_happens()
+    public void WithoutAKeyOrAtAnObjectThatIsNoDoorNothingHappens()
     {
         var r = new Rig();
         r.Arm.OnEnterTreasureArea(r.Door.GameObject);
@@ -153,7 +153,7 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
-    public void Keys_and_doors_keep_their_state_across_a_restart()
+    public void KeysAndDoorsKeepTheirStateAcrossARestart()
     {
         var r = new Rig();
         r.Arm.OnCollectKey();
@@ -195,7 +195,7 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
-    public void The_head_follows_a_power_purchase_made_after_the_arm_exists()
+    public void TheHeadFollowsAPowerPurchaseMadeAfterTheArmExists()
     {
         var runtime = new Runtime();
         var power = new IntVariable("PowerLevel");

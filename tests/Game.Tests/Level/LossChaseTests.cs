@@ -3,8 +3,9 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Economy;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
 
@@ -29,15 +30,15 @@ public class LossChaseTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(5)]
-    public void The_police_car_pulls_up_in_view_before_the_restart_and_the_lose_panel_goes_with_the_old_level(int level)
+    public void ThePoliceCarPullsUpInViewBeforeTheRestartAndTheLosePanelGoesWithTheOldLevel(int level)
     {
         var rt = new Runtime(seed: 1);
         var assets = GameSetup.Configure(rt, new GameOptions { StartLevel = level });
         var host = new HeadlessHost(rt);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
-        var ui = rt.Services.Get<EconomyUiHandles>()!;
-        var panels = rt.Services.Get<UiScene>()!;
-        var v = EconomyVariables.For(rt);
+        var ui = rt.Game().Hud.Get("the test");
+        var panels = rt.Game().EndScreens.Get("the test");
+        var v = rt.Game().Economy;
         var camera = RenderWorld.Of(rt).MainCamera!;
         var van = rt.FindObjectOfType<VanManager>()!;
         var police = van.policeCar!;

@@ -9,7 +9,7 @@ namespace LootReach.Game.Tests.Level;
 public class MinorObjectsTests
 {
     [Fact]
-    public void The_first_time_switch_shows_the_tutorial_until_the_first_loss()
+    public void TheFirstTimeSwitchShowsTheTutorialUntilTheFirstLoss()
     {
         var runtime = new Runtime();
         var host = new HeadlessHost(runtime);
@@ -45,7 +45,7 @@ public class MinorObjectsTests
     }
 
     [Fact]
-    public void The_pole_keeps_its_offset_from_the_tip()
+    public void ThePoleKeepsItsOffsetFromTheTip()
     {
         var runtime = new Runtime();
         var tip = runtime.CreateObject("Tip");

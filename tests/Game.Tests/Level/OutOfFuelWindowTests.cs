@@ -7,7 +7,7 @@ namespace LootReach.Game.Tests.Level;
 public class OutOfFuelWindowTests
 {
     [Fact]
-    public void The_refill_is_offered_once_per_level_load_then_only_the_retry()
+    public void TheRefillIsOfferedOncePerLevelLoadThenOnlyTheRetry()
     {
         var runtime = new Runtime();
         var root = runtime.CreateObject("Window");

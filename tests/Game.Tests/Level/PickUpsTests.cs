@@ -49,7 +49,7 @@ public class PickUpsTests
     }
 
     [Fact]
-    public void The_ground_takes_fallen_loot_and_lowers_the_total_but_leaves_other_objects()
+    public void TheGroundTakesFallenLootAndLowersTheTotalButLeavesOtherObjects()
     {
         var r = new Rig();
         var coin = r.Body("Coin", new Vector3(0f, 2f, 0f), "Collectable");
@@ -71,7 +71,7 @@ public class PickUpsTests
     }
 
     [Fact]
-    public void Drawers_open_on_the_first_touch_and_stay_open_and_the_furniture_stays()
+    public void DrawersOpenOnTheFirstTouchAndStayOpenAndTheFurnitureStays()
     {
         var r = new Rig();
         var cupboard = r.Body("Cupboard", new Vector3(0f, 1f, 0f), "Collectable", kinematic: true);
@@ -99,7 +99,7 @@ public class PickUpsTests
     }
 
     [Fact]
-    public void A_key_is_taken_once_in_the_life_of_the_install()
+    public void AKeyIsTakenOnceInTheLifeOfTheInstall()
     {
         var r = new Rig();
         var taken = 0;
@@ -136,7 +136,7 @@ public class PickUpsTests
     }
 
     [Fact]
-    public void Fuel_and_power_pick_ups_refuel_and_boost_and_leave_without_counting()
+    public void FuelAndPowerPickUpsRefuelAndBoostAndLeaveWithoutCounting()
     {
         var r = new Rig();
         var refuels = new List<float>();

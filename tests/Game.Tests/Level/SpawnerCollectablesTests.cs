@@ -54,7 +54,7 @@ public class SpawnerCollectablesTests
         Assert.Equal(new Vector3(-1.5f, -0.5f, -1f), parent.LocalPosition);
 
         // The probe is gone and the draw used both templates.
-        Assert.Equal(8, rt.Objects.Count(o => o.CompareTag("Collectable")));
+        Assert.Equal(8, rt.Objects.Count(o => o.CompareTag(GameTags.Collectable)));
         Assert.Contains(rt.Objects, o => o.Name == "Jewel");
     }
 
@@ -122,7 +122,7 @@ public class SpawnerCollectablesTests
         Assert.Equal(30, parent.ChildCount);
         Assert.Equal(first, LocalPositions(parent));
         Assert.All(first, p => Assert.True(p.Length() <= 2f + 1e-5f));
-        Assert.Equal(30, rt.Objects.Count(o => o.CompareTag("Collectable")));
+        Assert.Equal(30, rt.Objects.Count(o => o.CompareTag(GameTags.Collectable)));
     }
 
     [Fact]
@@ -154,6 +154,6 @@ public class SpawnerCollectablesTests
         var a = rt.Instantiate(level);
         new HeadlessHost(rt).Step();
         Assert.Equal(4, a.Transform.Find("Items")!.ChildCount);
-        Assert.Equal(4, rt.Objects.Count(o => o.CompareTag("Collectable")));
+        Assert.Equal(4, rt.Objects.Count(o => o.CompareTag(GameTags.Collectable)));
     }
 }

@@ -12,7 +12,7 @@ namespace LootReach.Game.Tests.Level;
 /// <summary>The van's load in the real scene: a bulge that stays a van's shape, a bounce per collect, and a parked van that hides no opening.</summary>
 public class VanLoadTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, VanManager Van, GameAssets Assets) Parked(int level)
+    private static (Runtime Runtime, HeadlessHost Host, VanManager Van, GameContext Assets) Parked(int level)
     {
         var rt = new Runtime(seed: 1);
         var assets = GameSetup.Configure(rt, new GameOptions { StartLevel = level });
@@ -37,7 +37,7 @@ public class VanLoadTests
     }
 
     [Fact]
-    public void A_full_load_bulges_the_panels_keeps_the_edges_and_the_stripe_stays_in_front()
+    public void AFullLoadBulgesThePanelsKeepsTheEdgesAndTheStripeStaysInFront()
     {
         var (rt, host, van, _) = Parked(1);
         var body = van.vanMesh!;
@@ -79,7 +79,7 @@ public class VanLoadTests
     }
 
     [Fact]
-    public void Each_collect_bounces_the_body_and_it_settles_back()
+    public void EachCollectBouncesTheBodyAndItSettlesBack()
     {
         var (_, host, van, _) = Parked(1);
         var body = van.vanMesh!.Transform;
@@ -99,7 +99,7 @@ public class VanLoadTests
     [InlineData(8)]
     [InlineData(10)]
     [InlineData(11)]
-    public void A_parked_full_van_at_the_top_of_its_bounce_hides_no_part_of_floor_one_s_opening(int level)
+    public void AParkedFullVanAtTheTopOfItsBounceHidesNoPartOfFloorOneSOpening(int level)
     {
         var (rt, host, van, _) = Parked(level);
         var camera = RenderWorld.Of(rt).MainCamera!;

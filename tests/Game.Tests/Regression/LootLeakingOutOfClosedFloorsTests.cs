@@ -65,7 +65,7 @@ public class LootLeakingOutOfClosedFloorsTests
     }
 
     [Fact]
-    public void Once_the_floor_is_opened_the_same_vacuum_pulls_its_loot_out()
+    public void OnceTheFloorIsOpenedTheSameVacuumPullsItsLootOut()
     {
         var scene = HeldVacuumScene.Start(1, new Vector3(0f, 5.2f, 0f));
         var floor = scene.Building.currentFloors[1];

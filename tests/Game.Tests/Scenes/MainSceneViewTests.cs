@@ -5,9 +5,10 @@ using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Game.Arm;
 using LootReach.Game.Content;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Content.Visuals;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
 using LootReach.Game.Level;
 using LootReach.Game.Report;
@@ -18,7 +19,7 @@ namespace LootReach.Game.Tests.Scenes;
 /// <summary>The real scenes from the shipped levels, stepped headless: what "Main" shows and how the arm answers a drag.</summary>
 public class MainSceneViewTests
 {
-    private static (Runtime Runtime, HeadlessHost Host, GameAssets Assets) StartIdle()
+    private static (Runtime Runtime, HeadlessHost Host, GameContext Assets) StartIdle()
     {
         var runtime = new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, new GameOptions());
@@ -48,7 +49,7 @@ public class MainSceneViewTests
         var world = RenderWorld.Of(runtime);
         Assert.Equal(MainView.CameraName, world.MainCamera!.GameObject.Name);
         Assert.NotNull(world.MainLight);
-        var hud = runtime.FindWithTag(JoystickManager.CanvasTag)!;
+        var hud = runtime.FindWithTag(GameTags.UiCanvas)!;
         Assert.NotNull(hud.GetComponent<Canvas>());
         var texts = new List<Text>();
         runtime.FindObjectsOfType(texts);
@@ -93,8 +94,8 @@ public class MainSceneViewTests
             var floor = building.Find($"Floor {i}")!.GameObject.GetComponent<LootReach.Game.Level.FloorManager>()!;
             var open = i == 0;
             Assert.NotNull(floor.Transform.Find(LevelTemplates.FrontWallName));
-            Assert.Equal(open ? 1 : 0, floor.render!.Material!.GetInt(Palette.HoleProperty, -1));
-            Assert.Equal(open ? 0f : 1f, floor.shadowLight!.Material!.GetFloat(Palette.LightProperty, -1f));
+            Assert.Equal(open ? 1 : 0, floor.render!.Material!.GetInt(ShaderProperty.HoleOnOff, -1));
+            Assert.Equal(open ? 0f : 1f, floor.shadowLight!.Material!.GetFloat(ShaderProperty.LightRef, -1f));
             Assert.Equal(!open, floor.bomb!.ActiveSelf);
         }
     }
@@ -103,7 +104,7 @@ public class MainSceneViewTests
     public void ADragAfterPlayStartsMovesTheTipAndAPressRunsAPumpWave()
     {
         var (runtime, host, assets) = StartIdle();
-        Assert.Null(GameReport.Read(runtime).TipStart);
+        Assert.Null(GameReport.Read(runtime, GameContext.Find(runtime)).TipStart);
 
         // The first press starts play; the van parks, and the arm is built, held and raised out of it.
         runtime.Input.SetPointer(true, new Vector2(270, 600));
@@ -111,15 +112,15 @@ public class MainSceneViewTests
         Assert.Equal(PL_GameState.Playing, assets.GameState.Value);
         runtime.Input.SetPointer(false, new Vector2(270, 600));
         host.StepSeconds(3.5f);
-        Assert.Null(GameReport.Read(runtime).TipStart);
+        Assert.Null(GameReport.Read(runtime, GameContext.Find(runtime)).TipStart);
         host.StepSeconds(1f);
-        var start = GameReport.Read(runtime);
+        var start = GameReport.Read(runtime, GameContext.Find(runtime));
         Assert.NotNull(start.Tip);
         Assert.NotNull(start.TipStart);
 
         // The floor above the open one is opened, so the loot under the drag is within reach.
         var floor = runtime.FindObjectOfType<LootReach.Game.Level.FloorsManager>()!.NextFloor!;
-        LootReach.Game.Content.Economy.EconomyVariables.For(runtime).Coins.Value = floor.price;
+        runtime.Game().Economy.Coins.Value = floor.price;
         floor.Open();
         Assert.True(floor.IsOpen);
 
@@ -144,7 +145,7 @@ public class MainSceneViewTests
 
         runtime.Input.SetPointer(false, pointer);
         host.Step();
-        var end = GameReport.Read(runtime);
+        var end = GameReport.Read(runtime, GameContext.Find(runtime));
         var moved = Vector3.Distance(end.Tip!.Value, end.TipStart!.Value);
         Assert.True(moved >= 3f, $"the tip moved {moved} from {end.TipStart} to {end.Tip}");
         Assert.True(pumped);
@@ -166,19 +167,19 @@ public class MainSceneViewTests
         GameDebug.Execute(runtime, DebugCommand.NextLevel);
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
         Assert.False(first.Exists());
-        Assert.Null(GameReport.Read(runtime).TipStart);
+        Assert.Null(GameReport.Read(runtime, GameContext.Find(runtime)).TipStart);
 
         runtime.Input.SetPointer(true, new Vector2(270, 600));
         host.Step();
 
         // The arm is built once the van has parked, and out 3 s later.
         host.StepSeconds(1.5f);
-        Assert.Null(GameReport.Read(runtime).TipStart);
+        Assert.Null(GameReport.Read(runtime, GameContext.Find(runtime)).TipStart);
         host.StepSeconds(3f);
         var tips = new List<GameObject>();
         runtime.FindAllWithTag("Tip", tips);
         Assert.Single(tips);
-        Assert.NotNull(GameReport.Read(runtime).TipStart);
+        Assert.NotNull(GameReport.Read(runtime, GameContext.Find(runtime)).TipStart);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

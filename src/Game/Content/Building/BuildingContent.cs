@@ -5,8 +5,9 @@ using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
+using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 using LootReach.Game.UI.Icons;
 
@@ -51,19 +52,19 @@ public static class BuildingContent
     /// Builds the building named <paramref name="name"/> under <paramref name="parent"/> at
     /// <paramref name="position"/>. Floor 0 is the ground floor; a floor marked open starts open.
     /// </summary>
-    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingSpec spec, IReadOnlyList<FloorSpec> floors, SharedVariable<int>? coins)
+    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins)
     {
         var look = BuildingLook.Of(runtime);
         var building = runtime.CreateObject(name, parent);
-        var size = spec.FloorScale;
+        var size = entry.FloorScale;
         for (var i = 0; i < floors.Count; i++)
         {
             var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look);
-            floor.Transform.LocalPosition = new Vector3(0f, spec.FloorStep * i, 0f);
+            floor.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * i, 0f);
         }
 
         var roof = runtime.CreateObject("Roof", building.Transform);
-        roof.Transform.LocalPosition = new Vector3(0f, spec.FloorStep * floors.Count, 0f);
+        roof.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * floors.Count, 0f);
         BuildingLook.Box(runtime, roof.Transform, "Slab", new Vector3(0f, 0.15f, 0f), new Vector3(size.X + 0.6f, 0.3f, size.Z + 0.6f), look.Roof);
         BuildingLook.Box(runtime, roof.Transform, "Ledge", new Vector3(0f, 0.4f, (-size.Z * 0.5f) - 0.2f), new Vector3(size.X + 0.6f, 0.2f, 0.2f), look.Trim);
         AddCollider(roof.Transform.Find("Slab")!.GameObject);
@@ -79,8 +80,8 @@ public static class BuildingContent
         var manager = building.AddComponent(new FloorsManager
         {
             FloorScale = size,
-            floorSize = spec.FloorStep,
-            howManyCollectable = spec.HowManyCollectable,
+            floorSize = entry.FloorStep,
+            howManyCollectable = entry.HowManyCollectable,
         });
 
         // The bombs take the hole's world x as their local x: lay the floors out while the building is at the origin.
@@ -88,7 +89,7 @@ public static class BuildingContent
         return manager;
     }
 
-    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorSpec spec, Vector3 size, SharedVariable<int>? coins, BuildingLook look)
+    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look)
     {
         var floor = runtime.CreateObject(FloorName(index), building);
         var t = floor.Transform;
@@ -135,11 +136,11 @@ public static class BuildingContent
         var face = BuildingLook.Box(runtime, front, "Face", Vector3.Zero, new Vector3(1f, 1f, WallThickness), look.Front);
         var frontMaterial = face.Material!;
         frontMaterial.Color = wall.Color * 1.04f;
-        frontMaterial.SetVector("_HoleRect", HoleRect);
-        frontMaterial.SetInt(FloorManager.HoleProperty, 0);
+        frontMaterial.SetVector(ShaderProperty.HoleRect, HoleRect);
+        frontMaterial.SetInt(ShaderProperty.HoleOnOff, 0);
 
         var shade = BuildingLook.Box(runtime, block, "Shade", new Vector3(0f, 0f, 0.6f), new Vector3(0.96f, 0.96f, 0.05f), look.Shade);
-        shade.Material!.SetFloat(FloorManager.LightProperty, 1f);
+        shade.Material!.SetFloat(ShaderProperty.LightRef, 1f);
 
         sizing.Refresh();
         hole.LocalPosition = Vector3.Zero;
@@ -149,7 +150,7 @@ public static class BuildingContent
 
         var fx = BuildBombFx(runtime, t, new Vector3(0f, size.Y * 0.5f, (-size.Z * 0.5f) - 0.3f));
         var number = BuildNumber(runtime, t, index, size);
-        var bombObj = BuildBomb(runtime, bomb.GameObject, spec.Price, size, look, out var priceText);
+        var bombObj = BuildBomb(runtime, bomb.GameObject, entry.Price, size, look, out var priceText);
 
         floor.AddComponent(new FloorManager
         {
@@ -158,8 +159,8 @@ public static class BuildingContent
             bombFX = fx,
             render = face,
             shadowLight = shade,
-            isAlreadyOpen = spec.Open,
-            price = spec.Price,
+            isAlreadyOpen = entry.Open,
+            price = entry.Price,
             coins = coins,
             collectables = loot,
             floorNumber = number,
@@ -202,8 +203,8 @@ public static class BuildingContent
         var lib = SpriteLibrary.Of(runtime);
         var canvas = UiKit.WorldCanvas(runtime, t, "Price", new Vector3(0f, height - 0.85f, -0.1f), new Vector2(230f, 84f));
         UiKit.Img(UiKit.Fill(runtime, canvas.Transform, "Bg"), lib.Pill, UiKit.Ink.WithAlpha(0.82f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
-        var value = UiKit.Element(runtime, canvas.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(136f, 64f), new Vector2(0f, 0.5f));
+        UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(42f, 0f), size: new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var value = UiKit.Element(runtime, canvas.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(82f, 0f), size: new Vector2(136f, 64f), pivot: new Vector2(0f, 0.5f));
         priceText = UiKit.Txt(value, price.ToString(CultureInfo.InvariantCulture), 50f, Color.White, TextAnchor.MiddleLeft);
         priceText.ShadowColor = Color.Clear;
         manager.priceText = priceText;

@@ -82,7 +82,7 @@ internal sealed class BuildingLook
     private static Material Emissive(string name, Color color, Color emission)
     {
         var m = new Material(name, color);
-        m.SetColor("_Emission", emission);
+        m.SetColor(ShaderProperty.Emission, emission);
         return m;
     }
 }

@@ -3,9 +3,10 @@ using LootReach.Engine;
 using LootReach.Engine.Animation;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Building;
@@ -24,15 +25,15 @@ public static class DoorContent
     private static readonly Vector3 VaultSize = new(1.5f, 1.4f, 1.1f);
 
     /// <summary>
-    /// Builds the door <paramref name="spec"/> under <paramref name="floor"/>; <paramref name="reach"/> is the distance from the floor's
+    /// Builds the door <paramref name="entry"/> under <paramref name="floor"/>; <paramref name="reach"/> is the distance from the floor's
     /// centre to the arm's plane. The returned door's touch zone is its "Zone" child, inactive until switched on.
     /// </summary>
-    public static TreasureDoor Build(Runtime runtime, Transform floor, DoorSpec spec, Vector3 floorScale, float reach, EconomyVariables v)
+    public static TreasureDoor Build(Runtime runtime, Transform floor, DoorEntry entry, Vector3 floorScale, float reach, EconomyVariables v)
     {
         var look = BuildingLook.Of(runtime);
         var s = VaultSize;
-        var vault = runtime.CreateObject(spec.Name, floor);
-        vault.Transform.LocalPosition = spec.Offset;
+        var vault = runtime.CreateObject(entry.Name, floor);
+        vault.Transform.LocalPosition = entry.Offset;
         var t = vault.Transform;
 
         // The vault's walls (static for loot; the vault's own kinematic body carries them).
@@ -57,7 +58,7 @@ public static class DoorContent
         // The treasure, hidden while the door is closed; a bonus that is not part of the level's total.
         var treasure = runtime.CreateObject("Treasure", t);
         var kinds = new List<Template>();
-        foreach (var name in spec.TreasureTemplates)
+        foreach (var name in entry.TreasureTemplates)
         {
             if (LootTemplates.Find(name) is { } kind)
             {
@@ -65,7 +66,7 @@ public static class DoorContent
             }
         }
 
-        for (var i = 0; i < spec.TreasureCount && kinds.Count > 0; i++)
+        for (var i = 0; i < entry.TreasureCount && kinds.Count > 0; i++)
         {
             var item = runtime.Instantiate(kinds[i % kinds.Count], treasure.Transform);
             item.AddComponent<BonusLoot>();
@@ -91,9 +92,9 @@ public static class DoorContent
         });
 
         // The touch zone reaches out to the arm's plane; it is switched on when the floor opens.
-        var zoneDepth = MathF.Max(1f, reach + spec.Offset.Z - (s.Z * 0.5f) + 0.5f);
+        var zoneDepth = MathF.Max(1f, reach + entry.Offset.Z - (s.Z * 0.5f) + 0.5f);
         var zone = runtime.CreateObject("Zone", t);
-        zone.Tag = "Door";
+        zone.Tag = GameTags.Door;
         zone.Transform.LocalPosition = new Vector3(0f, s.Y * 0.5f, (-s.Z * 0.5f) - (zoneDepth * 0.5f));
         zone.AddComponent(new Rigidbody { IsKinematic = true });
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(s.X + 1f, s.Y + 0.6f, zoneDepth) });

@@ -3,9 +3,10 @@ using LootReach.Engine;
 using LootReach.Engine.Animation;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.Economy;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
+using LootReach.Game.Economy;
 using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Building;
@@ -18,27 +19,27 @@ namespace LootReach.Game.Content.Building;
 /// </remarks>
 public static class PickUpContent
 {
-    /// <summary>A key named <see cref="KeySpec.Name"/>.</summary>
-    public static KeyCollectable Key(Runtime runtime, Transform floor, KeySpec spec, EconomyVariables v)
+    /// <summary>A key named <see cref="KeyEntry.Name"/>.</summary>
+    public static KeyCollectable Key(Runtime runtime, Transform floor, KeyEntry entry, EconomyVariables v)
     {
-        var obj = Resting(runtime, floor, spec.Name, spec.Offset + new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.25f, 0.2f));
+        var obj = Resting(runtime, floor, entry.Name, entry.Offset + new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.25f, 0.2f));
         KeyModel(runtime, obj.Transform, BuildingLook.Of(runtime).Brass);
         return obj.AddComponent(new KeyCollectable { OnCollectKey = v.OnCollectKey, gamePlayData = v.Heist.GamePlayData });
     }
 
     /// <summary>A fuel can or a battery.</summary>
-    public static Component PickUp(Runtime runtime, Transform floor, PickUpSpec spec, EconomyVariables v)
+    public static Component PickUp(Runtime runtime, Transform floor, PickUpEntry entry, EconomyVariables v)
     {
         var look = BuildingLook.Of(runtime);
-        if (spec.Kind == PickUpKind.Fuel)
+        if (entry.Kind == PickUpKind.Fuel)
         {
-            var can = Resting(runtime, floor, "Fuel can", spec.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.55f, 0.28f));
+            var can = Resting(runtime, floor, "Fuel can", entry.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.55f, 0.28f));
             BuildingLook.Box(runtime, can.Transform, "Body", Vector3.Zero, new Vector3(0.38f, 0.5f, 0.26f), look.FuelCan);
             BuildingLook.Mesh(runtime, can.Transform, "Spout", MeshKind.Cylinder, new Vector3(0.1f, 0.31f, 0f), new Vector3(0.1f, 0.12f, 0.1f), look.Trim);
-            return can.AddComponent(new FuelPowerUp { OnFuelPowerUp = v.OnFuelPowerUp, amount = spec.Amount, gamePlayData = v.Heist.GamePlayData });
+            return can.AddComponent(new FuelPowerUp { OnFuelPowerUp = v.OnFuelPowerUp, amount = entry.Amount, gamePlayData = v.Heist.GamePlayData });
         }
 
-        var battery = Resting(runtime, floor, "Battery", spec.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.56f, 0.3f));
+        var battery = Resting(runtime, floor, "Battery", entry.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.56f, 0.3f));
         BuildingLook.Mesh(runtime, battery.Transform, "Body", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f), look.Battery);
         BuildingLook.Mesh(runtime, battery.Transform, "Cap", MeshKind.Cylinder, new Vector3(0f, 0.28f, 0f), new Vector3(0.12f, 0.06f, 0.12f), look.Trim);
         return battery.AddComponent(new PowerPowerUp
@@ -46,27 +47,27 @@ public static class PickUpContent
             Force = v.Heist.Force,
             OnCollectPowerUp = v.OnCollectPowerUp,
             updatePowerUp = v.UpdatePowerUp,
-            amount = spec.Amount,
+            amount = entry.Amount,
             gamePlayData = v.Heist.GamePlayData,
         });
     }
 
     /// <summary>A cabinet with drawers that open at the tip's touch.</summary>
-    public static ObstacleManager Furniture(Runtime runtime, Transform floor, FurnitureSpec spec, Vector3 floorScale, EconomyVariables v)
+    public static ObstacleManager Furniture(Runtime runtime, Transform floor, FurnitureEntry entry, Vector3 floorScale, EconomyVariables v)
     {
         var look = BuildingLook.Of(runtime);
-        var height = MathF.Min(floorScale.Y - 0.4f, 0.45f + (0.38f * spec.Drawers));
+        var height = MathF.Min(floorScale.Y - 0.4f, 0.45f + (0.38f * entry.Drawers));
         var size = new Vector3(1.3f, height, 0.7f);
         var cabinet = runtime.CreateObject("Cabinet", floor);
-        cabinet.Tag = LootTemplates.CollectableTag;
+        cabinet.Tag = GameTags.Collectable;
         cabinet.Layer = LootTemplates.LootLayer;
-        cabinet.Transform.LocalPosition = spec.Offset + new Vector3(0f, height * 0.5f, 0f);
+        cabinet.Transform.LocalPosition = entry.Offset + new Vector3(0f, height * 0.5f, 0f);
         var body = cabinet.AddComponent(new Rigidbody { IsKinematic = true, Mass = 40f, Constraints = RigidbodyConstraints.FreezeAll });
         var collider = cabinet.AddComponent(new BoxCollider { Size = size });
         BuildingLook.Box(runtime, cabinet.Transform, "Body", Vector3.Zero, size, look.Wood);
         var animator = cabinet.AddComponent(new Animator().AddBool(ObstacleManager.DrawersParameter));
-        var step = (height - 0.2f) / spec.Drawers;
-        for (var i = 0; i < spec.Drawers; i++)
+        var step = (height - 0.2f) / entry.Drawers;
+        for (var i = 0; i < entry.Drawers; i++)
         {
             var drawer = runtime.CreateObject("Drawer " + i, cabinet.Transform);
             var closed = new Vector3(0f, (-height * 0.5f) + 0.1f + (step * (i + 0.5f)), (-size.Z * 0.5f) + 0.02f);
@@ -91,7 +92,7 @@ public static class PickUpContent
     private static GameObject Resting(Runtime runtime, Transform floor, string name, Vector3 localPosition, Vector3 size)
     {
         var obj = runtime.CreateObject(name, floor);
-        obj.Tag = LootTemplates.CollectableTag;
+        obj.Tag = GameTags.Collectable;
         obj.Layer = LootTemplates.LootLayer;
         obj.Transform.LocalPosition = localPosition;
         obj.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f, Drag = 1.5f, AngularDrag = 1f, Constraints = RigidbodyConstraints.FreezeAll });

@@ -2,7 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Physics;
 using LootReach.Engine.Rendering;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Loot;
 using LootReach.Game.Content.Vacuum;
@@ -23,17 +23,15 @@ public static class HeistContent
 
     /// <summary>
     /// Builds the heist into <paramref name="root"/> (a level template's root under construction,
-    /// holding the floors made by the level builder). Without the game's shared assets (a bare
-    /// runtime) the rules are made unlinked.
+    /// holding the floors made by the level builder), linked to <paramref name="game"/>.
     /// </summary>
-    public static GamePlayManager AddTo(GameObject root, LevelFile level)
+    public static GamePlayManager AddTo(GameObject root, LevelFile level, GameContext game)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(game);
         var runtime = root.Runtime;
-        var heist = HeistVariables.For(runtime);
-        var game = runtime.Services.Get<GameAssets>();
-        heist.TrackOutcomes(game);
+        var heist = game.Heist;
 
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         var spawners = new List<SpawnerCollectables>();
@@ -41,10 +39,10 @@ public static class HeistContent
         {
             var floor = root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}/{Building.BuildingContent.CollectablesName}")
                 ?? root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") ?? root.Transform;
-            var specs = level.Floors[i].Spawners;
-            for (var j = 0; j < specs.Count; j++)
+            var entries = level.Floors[i].Spawners;
+            for (var j = 0; j < entries.Count; j++)
             {
-                var spawner = AddSpawner(runtime, floor, specs[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
+                var spawner = AddSpawner(runtime, floor, entries[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
                 if (root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") is { } box)
                 {
                     KeepInsideFloor(box, spawner, level.Building.FloorScale);
@@ -61,12 +59,12 @@ public static class HeistContent
         {
             showHideTutorial = heist.ShowHideTutorial,
             SetGameIdle = heist.SetGameIdle,
-            StartGamePlay = game?.RequestGameplayStart,
+            StartGamePlay = game.RequestGameplayStart,
             coins = heist.Coins,
             spawners = spawners,
             percentageToWin = level.PercentageToWin,
-            win = game?.RequestLevelWin,
-            fail = game?.RequestLevelLose,
+            win = game.RequestLevelWin,
+            fail = game.RequestLevelLose,
             currentCollectedCoins = heist.CurrentCollectedCoins,
             gamePlayData = heist.GamePlayData,
             Force = heist.Force,
@@ -102,7 +100,7 @@ public static class HeistContent
     /// </summary>
     public const float PoliceStopBehind = 0f;
 
-    private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameAssets? game)
+    private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameContext game)
     {
         var runtime = root.Runtime;
         var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position);
@@ -111,14 +109,11 @@ public static class HeistContent
         var away = Marker(runtime, root.Transform, "WinVanPosition", level.Van.ParkPosition + new Vector3(DriveOffDistance, 0f, 0f));
         var policeAt = Marker(runtime, root.Transform, "WinPolicePosition", level.Van.ParkPosition - new Vector3(PoliceStopBehind, 0f, 0f));
 
-        var armVariables = heist.ArmFor(game);
+        var armVariables = game.Arm;
         var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
         // The arm is built once the van has parked; it rises out of the door as the door opens.
         var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, heist.OnVanReachedPark, tip);
         AddVanBody(runtime, parts.Van.Transform);
-
-        // The vacuum switches itself with the pointer.
-        rig.pressSetsVacuum = false;
 
         var van = parts.Van.AddComponent(new VanManager
         {
@@ -135,25 +130,22 @@ public static class HeistContent
             policeCar = police,
             collapseArmTime = heist.CollapseArmTime,
             moveCarSpeed = heist.MoveCarSpeed,
-            requestRestartLevel = game?.RequestRestartLevel,
+            requestRestartLevel = game.RequestRestartLevel,
 
             // The base joint and the head stay solid while the arm folds into the van.
             Right = rig.Physics.baseJoint?.Transform,
             Left = rig.Steering.Transform,
         });
         rig.Physics.onBaseJointPlaced.Add(van.OnArmBasePlaced);
-        if (game is not null)
-        {
-            parts.Van.AddComponent<EventLinks>()
-                .Link(game.OnGameplayStart, van.OnGamePlayStarted)
-                .Link(game.OnLevelWin, van.OnWin)
-                .Link(game.OnLevelLose, van.OnLose);
-        }
+        parts.Van.AddComponent<EventLinks>()
+            .Link(game.OnGameplayStart, van.OnGamePlayStarted)
+            .Link(game.OnLevelWin, van.OnWin)
+            .Link(game.OnLevelLose, van.OnLose);
 
         return van;
     }
 
-    /// <summary>Layer of the van's solid body: only the arm meets it (loot passes, as it did before the van had a body).</summary>
+    /// <summary>Layer of the van's solid body: only the arm meets it (falling loot passes through).</summary>
     public const int VanBodyLayer = 11;
 
     // The van's body is solid for the arm, with a slot in the roof over the hatch the arm comes out of.
@@ -194,13 +186,13 @@ public static class HeistContent
         unchecked((levelSeed * 486187739) + (floor * 7919) + (spawner * 104729) + 1);
 
     private static SpawnerCollectables AddSpawner(
-        Runtime runtime, Transform floor, SpawnerSpec spec, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
+        Runtime runtime, Transform floor, SpawnerEntry entry, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
     {
         var obj = runtime.CreateObject(SpawnerName(index), floor);
-        obj.Transform.LocalPosition = spec.Offset;
+        obj.Transform.LocalPosition = entry.Offset;
         var items = runtime.CreateObject("Items", obj.Transform);
-        var list = new List<Template>(spec.Templates.Count);
-        foreach (var name in spec.Templates)
+        var list = new List<Template>(entry.Templates.Count);
+        foreach (var name in entry.Templates)
         {
             if (!templates.TryGetValue(name, out var t))
             {
@@ -220,15 +212,15 @@ public static class HeistContent
 
         var spawner = obj.AddComponent(new SpawnerCollectables
         {
-            count = spec.Count,
+            count = entry.Count,
             collectable = list,
-            radius = spec.Radius,
-            space = spec.Space,
-            cubeDimension = spec.CubeDimension,
+            radius = entry.Radius,
+            space = entry.Space,
+            cubeDimension = entry.CubeDimension,
             parent = items.Transform,
-            seed = spec.Seed ?? derivedSeed,
+            seed = entry.Seed ?? derivedSeed,
         });
-        if (spec.Layout == SpawnerLayout.Box)
+        if (entry.Layout == SpawnerLayout.Box)
         {
             spawner.InstantiateCubic();
         }

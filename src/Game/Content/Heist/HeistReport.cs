@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LootReach.Engine;
+using LootReach.Game.Level;
 
 namespace LootReach.Game.Content.Heist;
 
@@ -11,15 +12,15 @@ namespace LootReach.Game.Content.Heist;
 /// <param name="LevelsLost">Levels lost in this run.</param>
 public sealed record HeistReport(int Coins, int Collected, int Total, int LevelsWon, int LevelsLost)
 {
-    /// <summary>Reads the fields of <paramref name="runtime"/> now (zeros before any level was built).</summary>
-    public static HeistReport Read(Runtime runtime)
+    /// <summary>Reads the fields of <paramref name="game"/> now (zeros without a game; no level loaded: no loot).</summary>
+    public static HeistReport Read(GameContext? game)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var heist = runtime.Services.Get<HeistVariables>();
-        if (heist is null)
+        if (game is null)
         {
             return new HeistReport(0, 0, 0, 0, 0);
         }
+
+        var heist = game.Heist;
 
         var rules = heist.GamePlayData.gameplayManager;
         var live = rules.Exists();

@@ -21,31 +21,31 @@ public sealed class LevelFile
     public required string Theme { get; init; }
 
     /// <summary>The building's placement and floor geometry.</summary>
-    public required BuildingSpec Building { get; init; }
+    public required BuildingEntry Building { get; init; }
 
     /// <summary>The floors, bottom to top.</summary>
-    public required IReadOnlyList<FloorSpec> Floors { get; init; }
+    public required IReadOnlyList<FloorEntry> Floors { get; init; }
 
     /// <summary>Where the van waits and parks.</summary>
-    public required VanSpec Van { get; init; }
+    public required VanEntry Van { get; init; }
 
     /// <summary>Where the police car waits.</summary>
     public required Vector3 PolicePosition { get; init; }
 
     /// <summary>The three upgrade tables of the level.</summary>
-    public UpgradeTablesSpec Upgrades { get; init; } = UpgradeTablesSpec.Default;
+    public UpgradeTablesEntry Upgrades { get; init; } = UpgradeTablesEntry.Default;
 
     /// <summary>Fuel and power pick-ups.</summary>
-    public IReadOnlyList<PickUpSpec> PickUps { get; init; } = [];
+    public IReadOnlyList<PickUpEntry> PickUps { get; init; } = [];
 
     /// <summary>Keys.</summary>
-    public IReadOnlyList<KeySpec> Keys { get; init; } = [];
+    public IReadOnlyList<KeyEntry> Keys { get; init; } = [];
 
     /// <summary>Treasure doors.</summary>
-    public IReadOnlyList<DoorSpec> Doors { get; init; } = [];
+    public IReadOnlyList<DoorEntry> Doors { get; init; } = [];
 
     /// <summary>Furniture with drawers.</summary>
-    public IReadOnlyList<FurnitureSpec> Furniture { get; init; } = [];
+    public IReadOnlyList<FurnitureEntry> Furniture { get; init; } = [];
 }
 
 /// <summary>Placement and size of the building's floors.</summary>
@@ -53,21 +53,21 @@ public sealed class LevelFile
 /// <param name="FloorScale">Width (x), height (y) and depth (z) of every floor box.</param>
 /// <param name="FloorStep">Vertical step between floors.</param>
 /// <param name="HowManyCollectable">How many floors from the next one in line have their loot active.</param>
-public sealed record BuildingSpec(Vector3 Position, Vector3 FloorScale, float FloorStep, int HowManyCollectable);
+public sealed record BuildingEntry(Vector3 Position, Vector3 FloorScale, float FloorStep, int HowManyCollectable);
 
 /// <summary>One floor of the building.</summary>
 /// <param name="Price">Coins needed to open it.</param>
 /// <param name="Open">Open from the start (the ground floor).</param>
 /// <param name="Spawners">The loot laid out inside it.</param>
-public sealed record FloorSpec(int Price, bool Open, IReadOnlyList<SpawnerSpec> Spawners);
+public sealed record FloorEntry(int Price, bool Open, IReadOnlyList<SpawnerEntry> Spawners);
 
 /// <summary>How a loot spawner lays out its items.</summary>
 public enum SpawnerLayout
 {
-    /// <summary>A loose cloud inside a sphere of <see cref="SpawnerSpec.Radius"/>.</summary>
+    /// <summary>A loose cloud inside a sphere of <see cref="SpawnerEntry.Radius"/>.</summary>
     Cloud,
 
-    /// <summary>Tidy layers filling a box of <see cref="SpawnerSpec.CubeDimension"/>.</summary>
+    /// <summary>Tidy layers filling a box of <see cref="SpawnerEntry.CubeDimension"/>.</summary>
     Box,
 }
 
@@ -79,7 +79,7 @@ public enum SpawnerLayout
 /// <param name="Radius">Cloud radius.</param>
 /// <param name="Space">Box layout's offset and layer gap.</param>
 /// <param name="CubeDimension">Box layout's size.</param>
-public sealed record SpawnerSpec(
+public sealed record SpawnerEntry(
     SpawnerLayout Layout,
     int Count,
     IReadOnlyList<string> Templates,
@@ -93,7 +93,7 @@ public sealed record SpawnerSpec(
 }
 
 /// <summary>The van's start and parking positions.</summary>
-public sealed record VanSpec(Vector3 Position, Vector3 ParkPosition);
+public sealed record VanEntry(Vector3 Position, Vector3 ParkPosition);
 
 /// <summary>The level list: tutorial level, packs of levels, and where the loop starts.</summary>
 /// <param name="StartWithTutorialLevel">A fresh install starts at the tutorial level.</param>
@@ -103,8 +103,8 @@ public sealed record VanSpec(Vector3 Position, Vector3 ParkPosition);
 public sealed record LevelListFile(
     bool StartWithTutorialLevel,
     string? TutorialLevel,
-    IReadOnlyList<LevelPackSpec> LevelPacks,
+    IReadOnlyList<LevelPackEntry> LevelPacks,
     int LoopFromLevel);
 
 /// <summary>A named pack of level files.</summary>
-public sealed record LevelPackSpec(string Name, IReadOnlyList<string> Levels);
+public sealed record LevelPackEntry(string Name, IReadOnlyList<string> Levels);

@@ -12,7 +12,7 @@ public static class LevelFileReader
         var root = JsonNode.Parse(fileName, json, out var doc);
         using (doc)
         {
-            var packs = root.Array("levelPacks", p => new LevelPackSpec(
+            var packs = root.Array("levelPacks", p => new LevelPackEntry(
                 p.String("name"),
                 p.Array("levels", l => l.AsString(), minCount: 1, maxCount: LevelLimits.MaxLevelsPerPack)), minCount: 1, maxCount: LevelLimits.MaxPacks);
             var tutorial = root.String("tutorialLevel", null);
@@ -49,28 +49,28 @@ public static class LevelFileReader
                 Seed = root.Int("seed"),
                 PercentageToWin = root.Float("percentageToWin", 0.01f, 1f),
                 Theme = root.String("theme", "day")!,
-                Building = new BuildingSpec(
+                Building = new BuildingEntry(
                     building.Vector3("position"),
                     ReadPositiveSize(building, "floorScale"),
                     building.Float("floorStep", 0.1f, 100f),
                     building.Int("howManyCollectable", 2, 1, 100)),
                 Floors = floors,
-                Van = new VanSpec(van.Vector3("position"), van.Vector3("parkPosition")),
+                Van = new VanEntry(van.Vector3("position"), van.Vector3("parkPosition")),
                 PolicePosition = root.Object("police").Vector3("position"),
                 Upgrades = ReadUpgrades(root),
-                PickUps = root.OptionalArray("pickUps", p => new PickUpSpec(
+                PickUps = root.OptionalArray("pickUps", p => new PickUpEntry(
                     p.Choice("kind", "fuel", "power") == "fuel" ? PickUpKind.Fuel : PickUpKind.Power,
                     ReadFloorIndex(p, floors.Count),
                     p.Vector3("offset", default),
                     p.Float("amount", 0.1f, 10_000f)), LevelLimits.MaxPickUps),
-                Keys = Unique(root, "keys", root.OptionalArray("keys", k => new KeySpec(k.String("name"), ReadFloorIndex(k, floors.Count), k.Vector3("offset", default)), LevelLimits.MaxKeys), k => k.Name),
-                Doors = Unique(root, "doors", root.OptionalArray("doors", d => new DoorSpec(
+                Keys = Unique(root, "keys", root.OptionalArray("keys", k => new KeyEntry(k.String("name"), ReadFloorIndex(k, floors.Count), k.Vector3("offset", default)), LevelLimits.MaxKeys), k => k.Name),
+                Doors = Unique(root, "doors", root.OptionalArray("doors", d => new DoorEntry(
                     d.String("name"),
                     ReadFloorIndex(d, floors.Count),
                     d.Vector3("offset", default),
                     ReadCount(d, "treasureCount", 0, LevelLimits.MaxTreasurePerDoor, "pieces of treasure; the limit behind one door is"),
                     d.Has("treasureTemplates") ? d.Array("treasureTemplates", t => ReadTemplate(t, knownTemplates), minCount: 1) : ["gold"]), LevelLimits.MaxDoors), d => d.Name),
-                Furniture = root.OptionalArray("furniture", f => new FurnitureSpec(
+                Furniture = root.OptionalArray("furniture", f => new FurnitureEntry(
                     ReadFloorIndex(f, floors.Count),
                     f.Vector3("offset", default),
                     f.Int("drawers", 2, 1, 4)), LevelLimits.MaxFurniture),
@@ -111,7 +111,7 @@ public static class LevelFileReader
         }
     }
 
-    private static FloorSpec ReadFloor(JsonNode f, IReadOnlyCollection<string> knownTemplates) => new(
+    private static FloorEntry ReadFloor(JsonNode f, IReadOnlyCollection<string> knownTemplates) => new(
         f.Int("price", 0, 0, LevelLimits.MaxPrice),
         f.Bool("open", false),
         f.OptionalArray("spawners", s => ReadSpawner(s, knownTemplates), LevelLimits.MaxSpawnersPerFloor));
@@ -128,7 +128,7 @@ public static class LevelFileReader
         return count;
     }
 
-    private static SpawnerSpec ReadSpawner(JsonNode s, IReadOnlyCollection<string> knownTemplates)
+    private static SpawnerEntry ReadSpawner(JsonNode s, IReadOnlyCollection<string> knownTemplates)
     {
         var layout = s.Choice("layout", "cloud", "box") == "box" ? SpawnerLayout.Box : SpawnerLayout.Cloud;
         var templates = s.Array("templates", t => ReadTemplate(t, knownTemplates), minCount: 1);
@@ -145,7 +145,7 @@ public static class LevelFileReader
             throw new LevelFileException(s.File, $"{s.Path}.radius", $"a cloud of {count} pieces needs a radius of at least {least} ({LevelLimits.CloudRadiusPerCubeRoot} × ∛count), got {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         }
 
-        return new SpawnerSpec(
+        return new SpawnerEntry(
             layout,
             count,
             templates,
@@ -169,22 +169,22 @@ public static class LevelFileReader
         return name;
     }
 
-    private static UpgradeTablesSpec ReadUpgrades(JsonNode root)
+    private static UpgradeTablesEntry ReadUpgrades(JsonNode root)
     {
         if (root.OptionalObject("upgrades") is not { } node)
         {
-            return UpgradeTablesSpec.Default;
+            return UpgradeTablesEntry.Default;
         }
 
-        var d = UpgradeTablesSpec.Default;
-        return new UpgradeTablesSpec(
+        var d = UpgradeTablesEntry.Default;
+        return new UpgradeTablesEntry(
             node.Has("tubeLength") ? ReadTable(node, "tubeLength") : d.TubeLength,
             node.Has("fuel") ? ReadTable(node, "fuel") : d.Fuel,
             node.Has("power") ? ReadTable(node, "power") : d.Power);
     }
 
     // A table is an array of [cost, value] rows: 1 to MaxRows of them, row 0 free.
-    private static List<UpgradeRowSpec> ReadTable(JsonNode node, string name)
+    private static List<UpgradeRowEntry> ReadTable(JsonNode node, string name)
     {
         var rows = node.Array(name, r =>
         {
@@ -194,11 +194,11 @@ public static class LevelFileReader
                 throw r.Fail($"expected [cost, value], got {pair.Count} items");
             }
 
-            return new UpgradeRowSpec(pair[0].AsInt(0, 1_000_000), pair[1].AsFloat(0f, 100_000f));
+            return new UpgradeRowEntry(pair[0].AsInt(0, 1_000_000), pair[1].AsFloat(0f, 100_000f));
         }, minCount: 1);
-        if (rows.Count > UpgradeTablesSpec.MaxRows)
+        if (rows.Count > UpgradeTablesEntry.MaxRows)
         {
-            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected at most {UpgradeTablesSpec.MaxRows} rows, got {rows.Count}");
+            throw new LevelFileException(node.File, $"{node.Path}.{name}", $"expected at most {UpgradeTablesEntry.MaxRows} rows, got {rows.Count}");
         }
 
         if (rows[0].Cost != 0)

@@ -42,9 +42,6 @@ public enum LootShape
 /// </summary>
 public static class LootTemplates
 {
-    /// <summary>Tag of everything the vacuum may suck and the bot steers to.</summary>
-    public const string CollectableTag = "Collectable";
-
     /// <summary>Layer of the loot.</summary>
     public const int LootLayer = 10;
 
@@ -92,7 +89,7 @@ public static class LootTemplates
 
     private static void Build(GameObject root, LootKind kind, GamePlayData? gamePlayData)
     {
-        root.Tag = CollectableTag;
+        root.Tag = GameTags.Collectable;
         root.Layer = LootLayer;
         var body = root.AddComponent(new Rigidbody
         {

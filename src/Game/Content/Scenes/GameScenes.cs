@@ -1,9 +1,12 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
-using LootReach.Game.Content.Arm;
+using LootReach.Game.Content.ArmParts;
+using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
+using LootReach.Game.Level;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Content.Scenes;
@@ -19,7 +22,7 @@ public static class GameScenes
 
 
     /// <summary>Builds the start-up scene: the loading manager waiting for the start-up flags, then loading <see cref="Main"/>.</summary>
-    public static void BuildStartup(Runtime runtime, GameAssets assets, bool levelFilesRead)
+    public static void BuildStartup(Runtime runtime, GameContext assets, bool levelFilesRead)
     {
         var obj = runtime.CreateObject("LoadingManager");
 
@@ -42,10 +45,9 @@ public static class GameScenes
     /// <summary>
     /// Builds "Main": the game manager and level manager linked through <paramref name="assets"/>
     /// (the level-start notification is the level-change-end input), the steering input, the
-    /// screen fade, the camera, lights and HUD, the arm on the van and, until levels carry their
-    /// rules, the first-press start of play.
+    /// screen fade, the camera, lights and HUD, the economy's screens and the first-press start of play.
     /// </summary>
-    public static void BuildMain(Runtime runtime, GameAssets assets, PL_LevelsSettings levels)
+    public static void BuildMain(Runtime runtime, GameContext assets, PL_LevelsSettings levels)
     {
         var a = assets;
         var levelObj = runtime.CreateObject("LevelManager");
@@ -64,7 +66,7 @@ public static class GameScenes
         });
 
         MainView.BuildCameraAndLight(runtime);
-        MainView.BuildHud(runtime, a);
+        MainView.BuildHud(runtime);
         BuildEndLevelUi(runtime, a);
 
         // The fade registers before the game starts loading, so it hears the first fade-in.
@@ -113,7 +115,7 @@ public static class GameScenes
         start.onStart.Add(handler.Init);
 
         // The coin counter, fuel gauge, held-key indicator, upgrade screen and out-of-fuel window.
-        Economy.EconomyUi.Build(runtime, a);
+        EconomyUi.Build(runtime, a);
 
         runtime.CreateObject("FirstPressStarter").AddComponent(new FirstPressStarter
         {
@@ -123,21 +125,21 @@ public static class GameScenes
     }
 
     // The win and lose panels and the level label; the stars rate the loaded level's collected share.
-    private static void BuildEndLevelUi(Runtime runtime, GameAssets a)
+    private static void BuildEndLevelUi(Runtime runtime, GameContext a)
     {
-        var heist = HeistVariables.For(runtime);
+        var heist = a.Heist;
 
         // The lose panel waits for the arm's fold and comes in with the chase, where it stays
         // until the police car's arrival reloads the level.
         var settings = UiContent.DefaultSettings();
         settings.showLosePanelDelay = new FloatReference(heist.CollapseArmTime);
-        UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(a) with
+        a.EndScreens.Set(UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(a) with
         {
             Settings = settings,
             CurrentCollectedCoins = heist.CurrentCollectedCoins,
             CollectedShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.LastFraction : null,
             WinShare = () => heist.GamePlayData.gameplayManager.Exists() ? heist.GamePlayData.gameplayManager.percentageToWin : null,
-            LoseShownElsewhere = () => runtime.Services.Get<Economy.EconomyUiHandles>()?.OutOfFuel.IsShown == true,
-        });
+            LoseShownElsewhere = () => a.Hud.Optional?.OutOfFuel.IsShown == true,
+        }));
     }
 }

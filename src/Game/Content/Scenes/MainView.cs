@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using LootReach.Game.Effects;
 using LootReach.Game.Input;
 using EColor = LootReach.Engine.Rendering.Color;
 
@@ -21,9 +22,6 @@ public static class MainView
 
     /// <summary>Name of the fade canvas object.</summary>
     public const string FadeName = "Fade Canvas";
-
-    /// <summary>Tag of the main camera.</summary>
-    public const string MainCameraTag = "MainCamera";
 
     /// <summary>Sorting order of the HUD canvas; panels go on it.</summary>
     public const int HudSortingOrder = 10;
@@ -50,7 +48,7 @@ public static class MainView
         world.FogEnd = 110f;
 
         var camObj = runtime.CreateObject(CameraName);
-        camObj.Tag = MainCameraTag;
+        camObj.Tag = GameTags.MainCamera;
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = new EColor(0.52f, 0.76f, 0.97f);
@@ -66,10 +64,10 @@ public static class MainView
     }
 
     /// <summary>Builds the HUD canvas with the level label; returns the canvas object.</summary>
-    public static GameObject BuildHud(Runtime runtime, GameAssets assets)
+    public static GameObject BuildHud(Runtime runtime)
     {
         var hud = runtime.CreateObject(HudName);
-        hud.Tag = JoystickManager.CanvasTag;
+        hud.Tag = GameTags.UiCanvas;
         hud.AddComponent<Canvas>().SortingOrder = HudSortingOrder;
         hud.AddComponent<CanvasScaler>();
 

@@ -6,6 +6,7 @@ using LootReach.Engine.Values;
 using LootReach.Game.Arm;
 using LootReach.Game.Content.Loot;
 using LootReach.Game.Content.Scenes;
+using LootReach.Game.Effects;
 
 namespace LootReach.Game.Content.Vacuum;
 
@@ -62,7 +63,7 @@ public static class VacuumContent
         ArgumentNullException.ThrowIfNull(tip);
         var volume = runtime.CreateObject("Suction");
         volume.Transform.Position = tip.Position;
-        volume.AddComponent(new FollowPosition { target = tip, aimFromTag = MainView.MainCameraTag });
+        volume.AddComponent(new FollowPosition { target = tip, aimFromTag = GameTags.MainCamera });
         volume.AddComponent(new ConeCollider
         {
             IsTrigger = true,
@@ -78,7 +79,7 @@ public static class VacuumContent
             Radius = SuctionRadius,
             Force = force,
             isVacuuming = isVacuuming,
-            collectablesTags = [LootTemplates.CollectableTag],
+            collectablesTags = [GameTags.Collectable],
             particalFX = fx,
             groundLayer = LootTemplates.SightBlockers,
         });
@@ -106,112 +107,5 @@ public static class VacuumContent
         ps.EndColor = new Color(1f, 0.95f, 0.6f, 0f);
         fx.SetActive(false);
         return fx.Transform;
-    }
-}
-
-/// <summary>
-/// Keeps its object at the world position of <see cref="target"/> after the IK has moved it, and, when
-/// an object tagged <see cref="aimFromTag"/> exists, turns its +Z to point from that object through the
-/// target (otherwise the rotation is left as it is).
-/// </summary>
-public sealed class FollowPosition : Component
-{
-    /// <summary>The object followed; when it is gone this object is destroyed with it.</summary>
-    public Transform? target;
-
-    /// <summary>Tag of the object (the main camera) whose line of sight through the target the +Z follows; null keeps the rotation.</summary>
-    public string? aimFromTag;
-
-    private Transform? _aimFrom;
-
-    protected override void LateUpdate()
-    {
-        if (!target.Exists())
-        {
-            Runtime.Destroy(GameObject);
-            return;
-        }
-
-        Follow();
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (target.Exists())
-        {
-            Follow();
-        }
-    }
-
-    private void Follow()
-    {
-        var at = target!.Position;
-        if (aimFromTag is not null && !_aimFrom.Exists())
-        {
-            _aimFrom = Runtime.FindWithTag(aimFromTag)?.Transform;
-        }
-
-        var sight = _aimFrom.Exists() ? at - _aimFrom.Position : Vector3.Zero;
-        if (sight.LengthSquared() > 1e-6f)
-        {
-            Transform.SetPositionAndRotation(at, MathUtil.LookRotation(Vector3.Normalize(sight), Vector3.UnitY));
-        }
-        else
-        {
-            Transform.Position = at;
-        }
-    }
-}
-
-/// <summary>
-/// Makes the suction volume of a vacuum tip when the tip is created, and removes it with the tip.
-/// The volume is a separate object so that it keeps world orientation while the tip turns.
-/// </summary>
-public sealed class SuctionVolumeSpawner : Component
-{
-    /// <summary>Suction strength.</summary>
-    public SharedVariable<float>? force;
-
-    /// <summary>The vacuum switch.</summary>
-    public SharedVariable<bool>? isVacuuming;
-
-    /// <summary>The volume made for this tip.</summary>
-    public VacuumMechanic? Suction { get; private set; }
-
-    protected override void Awake() => Suction = VacuumContent.BuildSuction(Runtime, Transform, force, isVacuuming);
-
-    // The equipment is seated on the arm's tip bone after it is made: the arm is found once it is
-    // there, and the vacuum runs only while that arm is out.
-    protected override void Start()
-    {
-        if (Suction.Exists() && !Suction.arm.Exists())
-        {
-            Suction.arm = GetComponentInParent<ArmPhysicsManager>();
-        }
-    }
-
-    // The volume shows and hides with the tip (the van hides the folded arm).
-    protected override void OnEnable()
-    {
-        if (Suction.Exists())
-        {
-            Suction.GameObject.SetActive(true);
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (Suction.Exists() && !Suction.GameObject.IsDestroying)
-        {
-            Suction.GameObject.SetActive(false);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Suction.Exists())
-        {
-            Runtime.Destroy(Suction.GameObject);
-        }
     }
 }

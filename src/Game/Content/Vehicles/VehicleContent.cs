@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Animation;
 using LootReach.Engine.Rendering;
+using LootReach.Game.Effects;
 
 namespace LootReach.Game.Content.Vehicles;
 
@@ -223,83 +224,5 @@ public static class VehicleContent
         r.Mesh = world.GetPrimitive(kind);
         r.SharedMaterial = material;
         return obj;
-    }
-}
-
-/// <summary>The police car's light bar: red and blue take turns, each lit for <see cref="period"/> seconds.</summary>
-public sealed class FlashingLight : Component
-{
-    /// <summary>Seconds each colour stays lit.</summary>
-    public float period = 0.25f;
-
-    /// <summary>The first lamp's material.</summary>
-    public Material? first;
-
-    /// <summary>The second lamp's material.</summary>
-    public Material? second;
-
-    /// <summary>The first lamp's lit colour.</summary>
-    public Color firstColor;
-
-    /// <summary>The second lamp's lit colour.</summary>
-    public Color secondColor;
-
-    private float _elapsed;
-    private bool _firstLit = true;
-
-    protected override void OnEnable() => Apply();
-
-    protected override void Update()
-    {
-        _elapsed += Time.DeltaTime;
-        if (_elapsed < period || period <= 0f)
-        {
-            return;
-        }
-
-        _elapsed %= period;
-        _firstLit = !_firstLit;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        var dim = 0.25f;
-        if (first is not null)
-        {
-            first.Color = _firstLit ? firstColor : Scale(firstColor, dim);
-        }
-
-        if (second is not null)
-        {
-            second.Color = _firstLit ? Scale(secondColor, dim) : secondColor;
-        }
-    }
-
-    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-}
-
-/// <summary>
-/// Keeps a part on the surface of a load-swollen body: its local position is its rest position
-/// plus <see cref="fullLoadOffset"/> times the body's load weight over 100, each frame after the
-/// per-frame work.
-/// </summary>
-public sealed class RideOnLoad : Component
-{
-    /// <summary>The body whose blend shape 0 is the load.</summary>
-    public SkinnedMeshRenderer? body;
-
-    /// <summary>Local position with no load.</summary>
-    public Vector3 restPosition;
-
-    /// <summary>Offset at load weight 100.</summary>
-    public Vector3 fullLoadOffset;
-
-    protected override void LateUpdate()
-    {
-        if (body.Exists())
-        {
-            Transform.LocalPosition = restPosition + (fullLoadOffset * (body.GetBlendShapeWeight(0) / 100f));
-        }
     }
 }

@@ -16,12 +16,6 @@ namespace LootReach.Game.Content.Visuals;
 /// </remarks>
 public sealed class Palette
 {
-    /// <summary>The shader property that cuts the hole into a front wall (int, 1 = cut).</summary>
-    public const string HoleProperty = "_Hole_On_Off";
-
-    /// <summary>The shader property of a floor's shade (float, 0 hides it).</summary>
-    public const string LightProperty = "Light_Ref";
-
     private readonly Dictionary<Vector4, Material> _byColor = [];
     private readonly Dictionary<(Vector4 Color, bool Open), Material> _fronts = [];
 
@@ -31,13 +25,13 @@ public sealed class Palette
         ShadeClosed = Shade("Shade Closed", light: 1f);
         Stick = StickMaterial("Stick", new Color(0.98f, 0.47f, 0.26f), new Color(1f, 0.98f, 0.78f, 1f));
         StickGolden = StickMaterial("Stick Golden", new Color(1f, 0.80f, 0.22f), new Color(1f, 1f, 0.85f, 0.95f));
-        StickGolden.SetColor("_Emission", new Color(0.18f, 0.11f, 0f));
+        StickGolden.SetColor(ShaderProperty.Emission, new Color(0.18f, 0.11f, 0f));
         Knuckle = new Material("Knuckle", new Color(0.27f, 0.30f, 0.40f));
         KnuckleGolden = new Material("Knuckle Golden", new Color(0.95f, 0.70f, 0.18f));
-        KnuckleGolden.SetColor("_Emission", new Color(0.14f, 0.08f, 0f));
+        KnuckleGolden.SetColor(ShaderProperty.Emission, new Color(0.14f, 0.08f, 0f));
         Nozzle = new Material("Nozzle", new Color(0.24f, 0.26f, 0.36f));
         NozzleRim = new Material("Nozzle Rim", new Color(1f, 0.82f, 0.25f));
-        NozzleRim.SetColor("_Emission", new Color(0.12f, 0.08f, 0f));
+        NozzleRim.SetColor(ShaderProperty.Emission, new Color(0.12f, 0.08f, 0f));
     }
 
     /// <summary>The palette of <paramref name="runtime"/>, made on first use.</summary>
@@ -113,27 +107,27 @@ public sealed class Palette
         var m = new Material(name, color);
 
         // The front is a unit box scaled to the wall, so the rectangle is in fractions of the wall.
-        m.SetVector("_HoleRect", new Vector4(-0.40f, -0.34f, 0.40f, 0.38f));
-        m.SetInt(HoleProperty, hole);
+        m.SetVector(ShaderProperty.HoleRect, new Vector4(-0.40f, -0.34f, 0.40f, 0.38f));
+        m.SetInt(ShaderProperty.HoleOnOff, hole);
         return m;
     }
 
     private static Material Shade(string name, float light)
     {
         var m = new Material(name, new Color(0.10f, 0.10f, 0.22f, 0.6f)) { Unlit = true };
-        m.SetFloat(LightProperty, light);
+        m.SetFloat(ShaderProperty.LightRef, light);
         return m;
     }
 
     private static Material StickMaterial(string name, Color color, Color band)
     {
         var m = new Material(name, color);
-        m.SetColor("_PumpColor", band);
+        m.SetColor(ShaderProperty.PumpColor, band);
 
         // Pump values 0 (lower end) … 0.1 (upper end) lie on the stick, so the band lights most of
         // it as it passes; the rest value 0.65 lies far beyond the upper end.
-        m.SetVector("_PumpSpan", new Vector4(0f, 0.1f, 0f, 0f));
-        m.SetFloat("Pump_Position_Ref", 0.65f);
+        m.SetVector(ShaderProperty.PumpSpan, new Vector4(0f, 0.1f, 0f, 0f));
+        m.SetFloat(ShaderProperty.PumpPosition, 0.65f);
         return m;
     }
 }

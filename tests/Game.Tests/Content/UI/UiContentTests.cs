@@ -5,7 +5,8 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content.UiParts;
+using LootReach.Game.UI;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Content.UI;
@@ -23,7 +24,7 @@ public class UiContentTests
     }
 
     [Fact]
-    public void Two_wins_and_two_taps_on_continue_reach_the_third_level()
+    public void TwoWinsAndTwoTapsOnContinueReachTheThirdLevel()
     {
         var runtime = new Runtime(seed: 2);
         var assets = GameSetup.Configure(runtime, new GameOptions());
@@ -33,6 +34,7 @@ public class UiContentTests
             if (name == GameScenes.Main)
             {
                 ui = UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(assets));
+                assets.EndScreens.Set(ui);
             }
         };
         var host = new HeadlessHost(runtime);
@@ -57,7 +59,7 @@ public class UiContentTests
 
         Assert.Equal(3, assets.CurrentLevelIndex.Value);
         Assert.Equal(new Dictionary<string, int> { ["win"] = 2, ["lose"] = 0 }, ui!.PanelsOpened());
-        Assert.Equal(2, UiScene.PanelsOpenedOf(runtime)["win"]);
+        Assert.Equal(2, UiScene.PanelsOpenedOf(GameContext.Find(runtime))["win"]);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
@@ -106,7 +108,7 @@ public class UiContentTests
     }
 
     [Fact]
-    public void The_lose_panel_shows_this_attempts_coins_hides_skip_and_retries()
+    public void TheLosePanelShowsThisAttemptsCoinsHidesSkipAndRetries()
     {
         var rig = new Rig();
         rig.Coins.Value = 12;
@@ -128,7 +130,7 @@ public class UiContentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_level_that_ends_before_its_panel_opens_gets_no_panel_over_the_next_attempt(bool won)
+    public void ALevelThatEndsBeforeItsPanelOpensGetsNoPanelOverTheNextAttempt(bool won)
     {
         var rig = new Rig();
         (won ? rig.Links.OnLevelWin : rig.Links.OnLevelLose).Raise();
@@ -150,7 +152,7 @@ public class UiContentTests
     [InlineData(0.55f, 1, true)]
     [InlineData(0.8f, 2, true)]
     [InlineData(1f, 3, false)]
-    public void Stars_follow_the_collected_share_and_retry_is_offered_until_all_are_earned(float share, int stars, bool retry)
+    public void StarsFollowTheCollectedShareAndRetryIsOfferedUntilAllAreEarned(float share, int stars, bool retry)
     {
         var rig = new Rig(() => share, () => 0.5f);
 
@@ -182,13 +184,13 @@ public class UiContentTests
     [InlineData(0.3f, 1f, 3)]
     [InlineData(float.NaN, 0.5f, 1)]
     [InlineData(float.PositiveInfinity, 0.5f, 3)]
-    public void The_star_rule_cuts_the_way_from_the_win_share_to_everything_in_equal_parts(float share, float win, int stars)
+    public void TheStarRuleCutsTheWayFromTheWinShareToEverythingInEqualParts(float share, float win, int stars)
     {
         Assert.Equal(stars, StarRating.Compute(share, win, 3));
     }
 
     [Fact]
-    public void The_screens_keep_playing_while_the_game_is_paused()
+    public void TheScreensKeepPlayingWhileTheGameIsPaused()
     {
         var rig = new Rig();
         rig.Links.OnLevelWin.Raise();

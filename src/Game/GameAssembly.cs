@@ -1,6 +1,0 @@
-namespace LootReach.Game;
-
-/// <summary>Marker of the game assembly.</summary>
-public static class GameAssembly
-{
-}
