@@ -29,6 +29,11 @@ public static class SceneObjectUtils
     public static GameObject Instantiate(Runtime runtime, Template objectToInstantiate) =>
         runtime.Instantiate(objectToInstantiate);
 
+    /// <summary>Every UI element under the pointer's current position, topmost first, as the UI event system sees it.</summary>
+    /// <remarks>The list is the UI system's own, refreshed at the start of each frame; copy it to keep it.</remarks>
+    public static IReadOnlyList<LootReach.Engine.UI.RaycastResult> GetEventSystemRaycastResults(Runtime runtime) =>
+        LootReach.Engine.UI.UiSystem.Of(runtime).PointerResults;
+
     /// <summary>Whether any of the UI elements under the pointer (<paramref name="hits"/>, from the UI event system) is on the layer of <paramref name="uiLayer"/>.</summary>
     public static bool IsTappingAUIElement(IReadOnlyList<GameObject> hits, int uiLayer) => IsPointerOverUIElement(hits, uiLayer);
 
