@@ -81,12 +81,9 @@ public static class SceneObjectUtils
         return true;
     }
 
-    /// <summary>The layer number of a one-layer mask: the base-2 logarithm of its value (−1 for an empty mask).</summary>
-    public static int LayerMaskToInt(int mask) => mask == 0 ? -1 : System.Numerics.BitOperations.Log2((uint)mask);
-
     private static bool IsPointerOverUIElement(IReadOnlyList<GameObject> hits, int uiLayer)
     {
-        var layer = LayerMaskToInt(uiLayer);
+        var layer = Pelmora.Utility.PL_Utility.LayerMaskToInt(uiLayer);
         for (var i = 0; i < hits.Count; i++)
         {
             if (hits[i].Layer == layer)
