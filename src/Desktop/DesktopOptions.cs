@@ -44,4 +44,10 @@ public sealed record DesktopOptions
 
     /// <summary>A bot plays through the real input path.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Steering control: "touch" (drag anywhere) or "joystick" (the on-screen joystick).</summary>
+    public string Steer { get; init; } = "touch";
+
+    /// <summary>Mode of the on-screen joystick with <c>--steer joystick</c>: "fixed", "floating" or "dynamic".</summary>
+    public string JoystickMode { get; init; } = "dynamic";
 }

@@ -25,7 +25,25 @@ public sealed class GameHost(DesktopOptions options)
 
     /// <summary>Sets up the start scene.</summary>
     public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) =>
-        GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
+    {
+        var assets = GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
+        if (o.Steer == "joystick")
+        {
+            var mode = o.JoystickMode switch
+            {
+                "fixed" => Engine.Controls.JoystickMode.Fixed,
+                "floating" => Engine.Controls.JoystickMode.Floating,
+                _ => Engine.Controls.JoystickMode.Dynamic,
+            };
+            rt.SceneLoaded += scene =>
+            {
+                if (scene == Game.Content.Scenes.GameScenes.Main && !Game.Input.JoystickSteering.Apply(rt, assets.InputDirection, mode))
+                {
+                    rt.Log.Warning("--steer joystick: the scene has no steering input; the drag stays in use.");
+                }
+            };
+        }
+    };
 
     private Game.Autoplay.AutoplayBot? _bot;
 
@@ -36,6 +54,13 @@ public sealed class GameHost(DesktopOptions options)
     public int Run()
     {
         var o = Options;
+        if (o.Autoplay && o.Steer == "joystick")
+        {
+            // The bot steers by dragging the arm's target; it has no model of a joystick's deflection.
+            Console.Error.WriteLine("--steer joystick cannot be combined with --autoplay: the bot steers by drag only. Use --steer touch with --autoplay, or play the joystick yourself.");
+            return 2;
+        }
+
         var log = new Log();
         log.AddSink(new ConsoleLogSink(Console.Error));
         if (o.Headless && o.Frames is null)

@@ -28,11 +28,13 @@ internal static class Program
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/", CustomParser = OptionValues.Path };
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
+        var steer = new Option<string>("--steer") { Description = "Steering control: touch (drag) or joystick (on-screen joystick)", DefaultValueFactory = _ => "touch", CustomParser = r => OptionValues.OneOf(r, "touch", "joystick") ?? "touch" };
+        var joystickMode = new Option<string>("--joystick-mode") { Description = "With --steer joystick: fixed, floating or dynamic", DefaultValueFactory = _ => "dynamic", CustomParser = r => OptionValues.OneOf(r, "fixed", "floating", "dynamic") ?? "dynamic" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, steer, joystickMode, debug,
         };
         root.SetAction(r =>
         {
@@ -52,6 +54,8 @@ internal static class Program
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
                 Autoplay = r.GetValue(autoplay),
+                Steer = r.GetValue(steer) ?? "touch",
+                JoystickMode = r.GetValue(joystickMode) ?? "dynamic",
             };
             return play(options);
         });

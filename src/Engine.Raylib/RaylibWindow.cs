@@ -42,6 +42,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly FontAtlas _font;
     private readonly RaylibAudioOutput? _audio;
     private readonly Input.MouseButtonEvents? _buttons;
+    private readonly Drawing.JoystickDrawer _joysticks = new();
     private RenderTexture2D _target;
     private bool _focused = true;
     private bool _closed;
@@ -214,6 +215,7 @@ public sealed class RaylibWindow : IDisposable
         _ui.DrawWorld(ui, _scene.BatchShader);
         SceneDrawer.Restore2D(w, h);
         _ui.DrawOverlay(ui, h);
+        _joysticks.Draw(_runtime, h);
         Raylib_cs.Raylib.EndTextureMode();
         AudioSystem.Of(_runtime).Output.Update();
     }

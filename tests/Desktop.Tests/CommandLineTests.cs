@@ -35,6 +35,8 @@ public class CommandLineTests
     [InlineData("--report", "--report", "")]
     [InlineData("--screenshot", "--screenshot", "")]
     [InlineData("--demo-hole", "--demo-hole", "maybe")]
+    [InlineData("--steer", "--steer", "mouse")]
+    [InlineData("--joystick-mode", "--joystick-mode", "sticky")]
     public void BadValueIsOneLineNamingTheOptionAndNothingRuns(string option, params string[] args)
     {
         var (code, lines, played) = Run(["--headless", .. args]);
@@ -72,5 +74,26 @@ public class CommandLineTests
         Assert.Empty(lines);
         Assert.NotNull(played);
         Assert.Equal((12, 0.02f, -7, 1_000_000, 3, "-"), (played.Frames, played.FixedDt, played.Seed, played.Level, played.UntilLevel, played.Report));
+    }
+
+    [Fact]
+    public void JoystickSteeringWithTheBotIsRefusedWithOneClearLine()
+    {
+        var (_, _, options) = Run("--steer", "joystick", "--joystick-mode", "fixed", "--autoplay", "--headless", "--frames", "5");
+        Assert.Equal(("joystick", "fixed"), (options!.Steer, options.JoystickMode));
+
+        var error = new StringWriter();
+        var original = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, new GameHost(options).Run());
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        Assert.Contains("--steer joystick cannot be combined with --autoplay", error.ToString(), StringComparison.Ordinal);
     }
 }

@@ -23,7 +23,7 @@ internal sealed class BotRun
     private const int StuckOverFrames = 600;
 
     private readonly Runtime _runtime;
-    private readonly GameAssets _assets;
+    private readonly GameContext _assets;
     private readonly PhysicsWorld _physics;
     private int _overFrames;
     private int _armInits;
@@ -32,7 +32,7 @@ internal sealed class BotRun
     {
         _runtime = new Runtime(seed: 1);
         _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = startLevel });
-        new AutoplayBot(_runtime).Attach();
+        new AutoplayBot(_runtime, _assets).Attach();
         _physics = _runtime.Physics;
         _assets.OnLevelStart.Register(() => LevelStarts++);
         _assets.OnLevelWin.Register(() => Wins++);

@@ -193,6 +193,12 @@ public class VirtualJoystick : Component
 
     private bool AcceptsPress(Vector2 pointer, InputState input)
     {
+        // A press on a button or panel belongs to the UI, not to the stick under it.
+        if (input.PointerCapturedByUi)
+        {
+            return false;
+        }
+
         var (min, max) = Area;
         if (max.X > min.X && max.Y > min.Y)
         {

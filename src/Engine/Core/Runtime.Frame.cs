@@ -16,7 +16,7 @@ public sealed partial class Runtime
     public void BeginFrame(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(realDeltaSeconds);
         BeforeFrame?.Invoke();
         RunPendingStarts();
 

@@ -13,7 +13,21 @@ public enum TouchPhase
 }
 
 /// <summary>One touch as seen in the current frame. Positions in pixels, origin bottom-left, +Y up.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+/// <param name="FingerId">Stable id of the finger for the length of its touch; 0 for the pointer.</param>
+/// <param name="Position">Where the finger is now.</param>
+/// <param name="DeltaPosition">Movement since the last frame.</param>
+/// <param name="Phase">What the finger did this frame.</param>
+/// <param name="RawPosition">The position as the device reported it, before any smoothing (the same on desktop).</param>
+/// <param name="DeltaTime">Real seconds since the touch last changed (0 in the frame it began).</param>
+/// <param name="TapCount">1 for a single press; each further press close in time and place adds one.</param>
+public readonly record struct Touch(
+    int FingerId,
+    Vector2 Position,
+    Vector2 DeltaPosition,
+    TouchPhase Phase,
+    Vector2 RawPosition = default,
+    float DeltaTime = 0f,
+    int TapCount = 0);
 
 /// <summary>
 /// Pointer and touch input of one runtime. A backend (or a test, or an input script) writes the
@@ -39,6 +53,16 @@ public sealed class InputState
     private bool _hasRawTouches;
     private bool _wasDown;
     private Vector2 _lastPointerPosition;
+    private float _sinceTouchChange;
+    private float _sinceLastPress = float.PositiveInfinity;
+    private Vector2 _lastPressPosition;
+    private int _tapCount;
+
+    /// <summary>Longest real time between two presses that still counts them as one multi-tap, seconds.</summary>
+    public const float MultiTapInterval = 0.3f;
+
+    /// <summary>Farthest two presses of one multi-tap may lie apart, pixels.</summary>
+    public const float MultiTapSlop = 24f;
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
@@ -125,13 +149,13 @@ public sealed class InputState
         _rawTouches.Clear();
         foreach (var (id, pos) in touches)
         {
-            _rawTouches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Stationary));
+            _rawTouches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Stationary, pos, 0f, 1));
         }
 
         _hasRawTouches = touches.Length > 0;
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float realDelta = 0f)
     {
         var down = _rawDown;
         var position = _rawPosition;
@@ -150,16 +174,22 @@ public sealed class InputState
         PointerHeld = down;
         PointerDelta = position - _lastPointerPosition;
         PointerPosition = position;
+        _sinceTouchChange += realDelta;
+        _sinceLastPress += realDelta;
         if (PointerDownThisFrame)
         {
             PressCount++;
             PointerDelta = Vector2.Zero;
+            var repeat = _sinceLastPress <= MultiTapInterval && Vector2.Distance(position, _lastPressPosition) <= MultiTapSlop;
+            _tapCount = repeat ? _tapCount + 1 : 1;
+            _sinceLastPress = 0f;
+            _lastPressPosition = position;
         }
 
         _touches.Clear();
         if (_hasRawTouches)
         {
-            BuildRawTouches();
+            BuildRawTouches(realDelta);
         }
         else if (down || _wasDown)
         {
@@ -167,7 +197,13 @@ public sealed class InputState
                 : PointerUpThisFrame ? TouchPhase.Ended
                 : PointerDelta != Vector2.Zero ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            _touches.Add(new Touch(0, PointerPosition, PointerDelta, phase));
+            var sinceChange = phase == TouchPhase.Began ? 0f : _sinceTouchChange;
+            if (phase != TouchPhase.Stationary)
+            {
+                _sinceTouchChange = 0f;
+            }
+
+            _touches.Add(new Touch(0, PointerPosition, PointerDelta, phase, PointerPosition, sinceChange, _tapCount));
         }
 
         _wasDown = down;
@@ -187,7 +223,7 @@ public sealed class InputState
         return false;
     }
 
-    private void BuildRawTouches()
+    private void BuildRawTouches(float realDelta)
     {
         foreach (var raw in _rawTouches)
         {
@@ -199,7 +235,7 @@ public sealed class InputState
             if (_lastTouchPositions.TryGetValue(raw.FingerId, out var last))
             {
                 var d = raw.Position - last;
-                _touches.Add(raw with { DeltaPosition = d, Phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
+                _touches.Add(raw with { DeltaPosition = d, Phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, DeltaTime = realDelta });
             }
             else
             {
@@ -215,7 +251,7 @@ public sealed class InputState
             if (!HasRawTouch(id) && n < gone.Length)
             {
                 gone[n++] = id;
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended, pos, realDelta, 1));
             }
         }
 

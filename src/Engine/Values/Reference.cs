@@ -1,63 +1,128 @@
 using System.Numerics;
+using LootReach.Engine.Logging;
 
 namespace LootReach.Engine.Values;
 
-/// <summary>An authored setting that reads either its own constant or a shared variable.</summary>
+/// <summary>Where a <see cref="Reference{T}"/> reads and writes its value.</summary>
+public enum ReferenceMode
+{
+    /// <summary>The reference's own value.</summary>
+    Value = 0,
+
+    /// <summary>A shared constant: read only.</summary>
+    Constant = 1,
+
+    /// <summary>A shared variable, with its change events.</summary>
+    Variable = 2,
+
+    /// <summary>A per-instance copy of a shared variable.</summary>
+    Instancer = 3,
+}
+
+/// <summary>An authored setting that reads its own value, a shared constant, a shared variable or a per-instance variable.</summary>
 /// <remarks>
-/// With <see cref="UseConstant"/> set, <see cref="Value"/> is <see cref="ConstantValue"/>. Otherwise it
-/// is the <see cref="Variable"/>'s value, and, when no variable is assigned, falls back to
-/// <see cref="ConstantValue"/>; writes follow the same choice, so a write without a variable is
-/// kept in the constant rather than lost.
+/// <para>The <see cref="Mode"/> picks the source. An unassigned source reads the default of
+/// <typeparamref name="T"/> and drops writes; a mode number outside the enumeration behaves as
+/// <see cref="ReferenceMode.Value"/>.</para>
+/// <para>Constants are never changed: a write in <see cref="ReferenceMode.Constant"/> mode writes
+/// <see cref="ConstantWriteWarning"/> to <see cref="Log"/> (when one is bound) and keeps the constant.
+/// References are plain authored values with no link to a runtime, so the owner binds the log.</para>
 /// </remarks>
 public class Reference<T>
 {
-    /// <summary>Makes a reference that uses its constant, set to the default of <typeparamref name="T"/>.</summary>
-    public Reference()
-    {
-        UseConstant = true;
-        ConstantValue = default!;
-    }
+    /// <summary>The warning written when a constant-mode reference is written.</summary>
+    public const string ConstantWriteWarning = "Cannot modify the value of Atom Constants.";
 
-    /// <summary>Makes a reference that uses the constant <paramref name="constant"/>.</summary>
-    public Reference(T constant)
-    {
-        UseConstant = true;
-        ConstantValue = constant;
-    }
+    /// <summary>Makes a reference in <see cref="ReferenceMode.Value"/> mode holding the default of <typeparamref name="T"/>.</summary>
+    public Reference() => OwnValue = default!;
 
-    /// <summary>Makes a reference that reads <paramref name="variable"/>.</summary>
+    /// <summary>Makes a reference in <see cref="ReferenceMode.Value"/> mode holding <paramref name="value"/>.</summary>
+    public Reference(T value) => OwnValue = value;
+
+    /// <summary>Makes a reference that reads and writes <paramref name="variable"/>.</summary>
     public Reference(SharedVariable<T> variable)
     {
-        UseConstant = false;
-        ConstantValue = default!;
+        OwnValue = default!;
+        Mode = ReferenceMode.Variable;
         Variable = variable;
     }
 
-    /// <summary>True: read <see cref="ConstantValue"/>; false: read <see cref="Variable"/>.</summary>
-    public bool UseConstant { get; set; }
+    /// <summary>Makes a reference that reads <paramref name="constant"/>.</summary>
+    public Reference(SharedConstant<T> constant)
+    {
+        OwnValue = default!;
+        Mode = ReferenceMode.Constant;
+        Constant = constant;
+    }
 
-    /// <summary>The reference's own value, used when <see cref="UseConstant"/> is set or no variable is assigned.</summary>
-    public T ConstantValue { get; set; }
+    /// <summary>Makes a reference that reads and writes the per-instance variable <paramref name="instance"/>.</summary>
+    public Reference(InstanceVariable<T> instance)
+    {
+        OwnValue = default!;
+        Mode = ReferenceMode.Instancer;
+        VariableInstancer = instance;
+    }
 
-    /// <summary>The shared variable read when <see cref="UseConstant"/> is false; may be unassigned.</summary>
+    /// <summary>Which source the reference uses.</summary>
+    public ReferenceMode Mode { get; set; }
+
+    /// <summary>The reference's own value, used in <see cref="ReferenceMode.Value"/> mode.</summary>
+    public T OwnValue { get; set; }
+
+    /// <summary>The constant read in <see cref="ReferenceMode.Constant"/> mode; may be unassigned.</summary>
+    public SharedConstant<T>? Constant { get; set; }
+
+    /// <summary>The shared variable used in <see cref="ReferenceMode.Variable"/> mode; may be unassigned.</summary>
     public SharedVariable<T>? Variable { get; set; }
 
-    /// <summary>True when the value comes from <see cref="Variable"/>.</summary>
-    public bool ReadsVariable => !UseConstant && Variable is not null;
+    /// <summary>The per-instance variable used in <see cref="ReferenceMode.Instancer"/> mode; may be unassigned.</summary>
+    public InstanceVariable<T>? VariableInstancer { get; set; }
+
+    /// <summary>Where the constant-write warning goes; null drops the line (the constant is kept either way).</summary>
+    public Log? Log { get; set; }
+
+    /// <summary>True when the value comes from an assigned shared or per-instance variable.</summary>
+    public bool ReadsVariable => Mode switch
+    {
+        ReferenceMode.Variable => Variable is not null,
+        ReferenceMode.Instancer => VariableInstancer is not null,
+        _ => false,
+    };
 
     /// <summary>The value this reference stands for; writing a variable raises its change events.</summary>
     public T Value
     {
-        get => ReadsVariable ? Variable!.Value : ConstantValue;
+        get => Mode switch
+        {
+            ReferenceMode.Instancer => VariableInstancer is { } i ? i.Value : default!,
+            ReferenceMode.Variable => Variable is { } v ? v.Value : default!,
+            ReferenceMode.Constant => Constant is { } c ? c.Value : default!,
+            _ => OwnValue,
+        };
         set
         {
-            if (ReadsVariable)
+            switch (Mode)
             {
-                Variable!.Value = value;
-            }
-            else
-            {
-                ConstantValue = value;
+                case ReferenceMode.Instancer:
+                    if (VariableInstancer is { } i)
+                    {
+                        i.Value = value;
+                    }
+
+                    break;
+                case ReferenceMode.Variable:
+                    if (Variable is { } v)
+                    {
+                        v.Value = value;
+                    }
+
+                    break;
+                case ReferenceMode.Constant:
+                    Log?.Warning(ConstantWriteWarning);
+                    break;
+                default:
+                    OwnValue = value;
+                    break;
             }
         }
     }
@@ -66,15 +131,15 @@ public class Reference<T>
     public static implicit operator T(Reference<T> reference) => reference is null ? default! : reference.Value;
 }
 
-/// <summary>An int setting: a constant or an <see cref="IntVariable"/>.</summary>
+/// <summary>An int setting: its own value, its own value, a constant or a <see cref="IntVariable"/>.</summary>
 public class IntReference : Reference<int>
 {
-    /// <summary>A reference using the constant 0.</summary>
+    /// <summary>A reference holding 0.</summary>
     public IntReference()
     {
     }
 
-    /// <summary>A reference using the given constant.</summary>
+    /// <summary>A reference holding the given value.</summary>
     public IntReference(int constant)
         : base(constant)
     {
@@ -87,15 +152,15 @@ public class IntReference : Reference<int>
     }
 }
 
-/// <summary>A float setting: a constant or a <see cref="FloatVariable"/>.</summary>
+/// <summary>A float setting: its own value, a constant or a <see cref="FloatVariable"/>.</summary>
 public class FloatReference : Reference<float>
 {
-    /// <summary>A reference using the constant 0.</summary>
+    /// <summary>A reference holding 0.</summary>
     public FloatReference()
     {
     }
 
-    /// <summary>A reference using the given constant.</summary>
+    /// <summary>A reference holding the given value.</summary>
     public FloatReference(float constant)
         : base(constant)
     {
@@ -108,15 +173,15 @@ public class FloatReference : Reference<float>
     }
 }
 
-/// <summary>A bool setting: a constant or a <see cref="BoolVariable"/>.</summary>
+/// <summary>A bool setting: its own value, a constant or a <see cref="BoolVariable"/>.</summary>
 public class BoolReference : Reference<bool>
 {
-    /// <summary>A reference using the constant false.</summary>
+    /// <summary>A reference holding false.</summary>
     public BoolReference()
     {
     }
 
-    /// <summary>A reference using the given constant.</summary>
+    /// <summary>A reference holding the given value.</summary>
     public BoolReference(bool constant)
         : base(constant)
     {
@@ -129,15 +194,15 @@ public class BoolReference : Reference<bool>
     }
 }
 
-/// <summary>A 2D vector setting: a constant or a <see cref="Vector2Variable"/>.</summary>
+/// <summary>A 2D vector setting: its own value, a constant or a <see cref="Vector2Variable"/>.</summary>
 public class Vector2Reference : Reference<Vector2>
 {
-    /// <summary>A reference using the constant zero vector.</summary>
+    /// <summary>A reference holding zero vector.</summary>
     public Vector2Reference()
     {
     }
 
-    /// <summary>A reference using the given constant.</summary>
+    /// <summary>A reference holding the given value.</summary>
     public Vector2Reference(Vector2 constant)
         : base(constant)
     {
@@ -150,15 +215,15 @@ public class Vector2Reference : Reference<Vector2>
     }
 }
 
-/// <summary>A 3D vector setting: a constant or a <see cref="Vector3Variable"/>.</summary>
+/// <summary>A 3D vector setting: its own value, a constant or a <see cref="Vector3Variable"/>.</summary>
 public class Vector3Reference : Reference<Vector3>
 {
-    /// <summary>A reference using the constant zero vector.</summary>
+    /// <summary>A reference holding zero vector.</summary>
     public Vector3Reference()
     {
     }
 
-    /// <summary>A reference using the given constant.</summary>
+    /// <summary>A reference holding the given value.</summary>
     public Vector3Reference(Vector3 constant)
         : base(constant)
     {

@@ -29,6 +29,11 @@ public static class SceneObjectUtils
     public static GameObject Instantiate(Runtime runtime, Template objectToInstantiate) =>
         runtime.Instantiate(objectToInstantiate);
 
+    /// <summary>Every UI element under the pointer's current position, topmost first, as the UI event system sees it.</summary>
+    /// <remarks>The list is the UI system's own, refreshed at the start of each frame; copy it to keep it.</remarks>
+    public static IReadOnlyList<LootReach.Engine.UI.RaycastResult> GetEventSystemRaycastResults(Runtime runtime) =>
+        LootReach.Engine.UI.UiSystem.Of(runtime).PointerResults;
+
     /// <summary>Whether any of the UI elements under the pointer (<paramref name="hits"/>, from the UI event system) is on the layer of <paramref name="uiLayer"/>.</summary>
     public static bool IsTappingAUIElement(IReadOnlyList<GameObject> hits, int uiLayer) => IsPointerOverUIElement(hits, uiLayer);
 
@@ -76,12 +81,9 @@ public static class SceneObjectUtils
         return true;
     }
 
-    /// <summary>The layer number of a one-layer mask: the base-2 logarithm of its value (−1 for an empty mask).</summary>
-    public static int LayerMaskToInt(int mask) => mask == 0 ? -1 : System.Numerics.BitOperations.Log2((uint)mask);
-
     private static bool IsPointerOverUIElement(IReadOnlyList<GameObject> hits, int uiLayer)
     {
-        var layer = LayerMaskToInt(uiLayer);
+        var layer = Pelmora.Utility.PL_Utility.LayerMaskToInt(uiLayer);
         for (var i = 0; i < hits.Count; i++)
         {
             if (hits[i].Layer == layer)

@@ -2,7 +2,8 @@ using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
 using LootReach.Game.Content.Heist;
-using LootReach.Game.Content.UI;
+using LootReach.Game.Content;
+using LootReach.Game.Content.UiParts;
 
 namespace LootReach.Game.Report;
 
@@ -46,7 +47,8 @@ public sealed class RunReport
     public static RunReport Read(Runtime runtime, RenderFacts? render = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return new RunReport(GameReport.Read(runtime), HeistReport.Read(runtime), UiScene.PanelsOpenedOf(runtime), LootReach.Game.StateHash.Of(runtime), render);
+        var game = GameContext.Find(runtime);
+        return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game), render);
     }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>

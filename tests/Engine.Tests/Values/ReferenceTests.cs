@@ -1,47 +1,85 @@
 using System.Numerics;
+using LootReach.Engine.Logging;
 using LootReach.Engine.Values;
 
 namespace LootReach.Engine.Tests.Values;
 
 public class ReferenceTests
 {
-    [Theory]
-    [InlineData(true, true, 1f)]
-    [InlineData(false, true, 2f)]
-    [InlineData(false, false, 1f)]
-    [InlineData(true, false, 1f)]
-    public void AReferenceReadsItsConstantOrItsVariableAndFallsBackToTheConstant(bool useConstant, bool hasVariable, float expected)
+    public static TheoryData<ReferenceMode, bool, float, float, float> Modes => new()
     {
+        // mode, source assigned, value read, value read after writing 9, the source's value after the write
+        { ReferenceMode.Value, true, 1f, 9f, 2f },
+        { ReferenceMode.Constant, true, 2f, 2f, 2f },
+        { ReferenceMode.Constant, false, 0f, 0f, 2f },
+        { ReferenceMode.Variable, true, 2f, 9f, 9f },
+        { ReferenceMode.Variable, false, 0f, 0f, 2f },
+        { ReferenceMode.Instancer, true, 2f, 9f, 9f },
+        { ReferenceMode.Instancer, false, 0f, 0f, 2f },
+        { (ReferenceMode)7, true, 1f, 9f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_reference_reads_and_writes_the_source_of_its_mode(ReferenceMode mode, bool assigned, float read, float afterWrite, float sourceAfter)
+    {
+        var template = new FloatVariable("speed", 2f);
+        var instance = template.CreateInstance();
+        var constant = new FloatConstant("speedLimit", 2f);
         var reference = new FloatReference(1f)
         {
-            UseConstant = useConstant,
-            Variable = hasVariable ? new FloatVariable("speed", 2f) : null,
+            Mode = mode,
+            Constant = assigned ? constant : null,
+            Variable = assigned ? template : null,
+            VariableInstancer = assigned ? instance : null,
         };
 
-        Assert.Equal(expected, reference.Value);
-        Assert.Equal(expected, (float)reference);
+        Assert.Equal(read, reference.Value);
+        reference.Value = 9f;
+        Assert.Equal(afterWrite, (float)reference);
+
+        var source = mode switch
+        {
+            ReferenceMode.Constant => constant.Value,
+            ReferenceMode.Instancer => instance.Value,
+            _ => template.Value,
+        };
+        Assert.Equal(sourceAfter, source);
+        if (mode == ReferenceMode.Instancer)
+        {
+            Assert.Equal(2f, template.Value);
+        }
     }
 
     [Fact]
-    public void WritingAReferenceWritesItsVariableWithChangeEventsOrElseItsConstant()
+    public void Writing_a_constant_logs_the_warning_once_per_write_and_keeps_the_constant()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var reference = new IntReference { Mode = ReferenceMode.Constant, Constant = new IntConstant("maxLevel", 5), Log = log };
+
+        reference.Value = 1;
+        reference.Value = 2;
+
+        Assert.Equal(5, reference.Value);
+        Assert.Equal(2, sink.Lines.Count(l => l == (LogLevel.Warning, "Cannot modify the value of Atom Constants.")));
+    }
+
+    [Fact]
+    public void Writing_a_variable_through_a_reference_raises_its_change_event()
     {
         var level = new IntVariable("level", 1);
         var changes = new List<int>();
         level.Changed.Register(changes.Add);
-        var linked = new IntReference(level);
-        var unlinked = new IntReference { UseConstant = false };
 
-        linked.Value = 4;
-        unlinked.Value = 7;
+        new IntReference(level).Value = 4;
 
-        Assert.Equal(4, level.Value);
         Assert.Equal([4], changes);
-        Assert.Equal(7, unlinked.Value);
-        Assert.Equal(7, unlinked.ConstantValue);
     }
 
     [Fact]
-    public void DefaultReferencesReadTheDefaultValue()
+    public void Default_references_read_the_default_value()
     {
         Assert.False(new BoolReference().Value);
         Assert.Equal(Vector2.Zero, new Vector2Reference().Value);
@@ -49,7 +87,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void AnEventReferenceResolvesToTheFirstAssignedSource()
+    public void An_event_reference_resolves_to_the_first_assigned_source()
     {
         var variable = new IntVariable("Coins");
         var instance = variable.CreateInstance();

@@ -66,7 +66,7 @@ public class AutoplayLevelTests
         var runtime = new Runtime(1);
         runtime.Settings.SetInt("Coins", 1000);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = 8 });
-        var bot = new AutoplayBot(runtime);
+        var bot = new AutoplayBot(runtime, assets);
         bot.Attach();
         var host = new HeadlessHost(runtime, 0.0166667f);
         var openedBeforeTheArm = 0;

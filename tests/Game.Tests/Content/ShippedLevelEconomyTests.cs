@@ -30,7 +30,7 @@ public class ShippedLevelEconomyTests
     {
         var file = GameSetup.LoadLevels(new GameOptions()).PackLevels.ElementAt(index);
         var runtime = new Runtime(1);
-        var level = runtime.Instantiate(LevelTemplates.Build(file));
+        var level = runtime.Instantiate(LevelTemplates.Build(file, new GameContext()));
         var rules = level.GetComponentInChildren<GamePlayManager>()!;
         var building = level.GetComponentInChildren<FloorsManager>()!;
         var total = 0;

@@ -17,7 +17,7 @@ public class PlayAllocationTests
     {
         var rt = new Runtime(seed: 1);
         var assets = GameSetup.Configure(rt, new GameOptions());
-        new AutoplayBot(rt).Attach();
+        new AutoplayBot(rt, assets).Attach();
         var levels = 0;
         var armInits = 0;
         assets.OnLevelStart.Register(() => levels++);

@@ -38,8 +38,8 @@ public class HeadlessExecutableTests
 
             // The same run in this process: the host adds nothing and drops nothing.
             var runtime = new Runtime(seed: 1);
-            GameSetup.Configure(runtime, new GameOptions());
-            new AutoplayBot(runtime).Attach();
+            var game = GameSetup.Configure(runtime, new GameOptions());
+            new AutoplayBot(runtime, game).Attach();
             new HeadlessHost(runtime).Step(Frames);
             Assert.Equal(RunReport.Read(runtime).ToJson() + "\n", printed);
 

@@ -42,6 +42,9 @@ public enum LootShape
 /// </summary>
 public static class LootTemplates
 {
+    /// <summary>Top speed of a piece of loot, units per second (well above the pull's own cap of 7).</summary>
+    public const float MaxLootSpeed = 14f;
+
     /// <summary>Layer of the loot.</summary>
     public const int LootLayer = 10;
 
@@ -101,6 +104,8 @@ public static class LootTemplates
             // The pull moves loot farther in one step than a wall is thick; a swept body cannot pass through.
             ContinuousCollision = true,
         });
+        // Under suction nothing outruns the contacts: a capped speed keeps a piece from tunnelling a wall.
+        root.AddComponent(new Pelmora.Kinematics.RigidbodyVelocityLimiter { maxVelocity = MaxLootSpeed, rigidbody = body });
         var collider = root.AddComponent(new BoxCollider { Size = kind.Size });
         root.AddComponent(new CollectableManager
         {
