@@ -77,7 +77,7 @@ public sealed class RaylibWindow : IDisposable
         runtime.Input.ScreenHeight = options.LogicalHeight;
         _font = new FontAtlas(runtime.Log);
         _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot), runtime.Log);
-        _ui = new UiDrawer(_gpu, _font);
+        _ui = new UiDrawer(_gpu, _font, runtime.Log);
         if (options.Audio)
         {
             _audio = new RaylibAudioStream(runtime.Log);
@@ -185,6 +185,10 @@ public sealed class RaylibWindow : IDisposable
         }
 
         PauseRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (PauseRequested)
+        {
+            input.PressBack();
+        }
         FunctionKeyPressed = 0;
         for (var k = 1; k <= 12; k++)
         {
@@ -285,6 +289,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _scene.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         _font.Dispose();
         Raylib_cs.Raylib.UnloadRenderTexture(_target);

@@ -39,6 +39,13 @@ public sealed class InputState
     private bool _hasRawTouches;
     private bool _wasDown;
     private Vector2 _lastPointerPosition;
+    private bool _rawBack;
+
+    /// <summary>True in the frame the back key (Esc on a desktop, the phone's back button) was pressed.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Reports a press of the back key; the next frame sees it.</summary>
+    public void PressBack() => _rawBack = true;
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
@@ -133,6 +140,8 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        BackPressed = _rawBack;
+        _rawBack = false;
         var down = _rawDown;
         var position = _rawPosition;
         if (_pendingButtons.TryDequeue(out var change))

@@ -81,6 +81,9 @@ public sealed class Text : Graphic
     /// <summary>Makes a label; text labels are not pointer targets unless asked.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The font, or null for the game's bold sans.</summary>
+    public Font? Font { get; set; }
+
     /// <summary>The string shown ('\n' breaks lines).</summary>
     public string Value { get; set; } = "";
 
