@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using LootReach.Engine;
+using LootReach.Engine.Audio;
+using LootReach.Engine.Haptics;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
 using LootReach.Engine.Raylib.Demo;
@@ -101,9 +103,30 @@ public sealed class GameHost(DesktopOptions options)
 
         var report = new Dictionary<string, object?>();
         int frames;
+        WavCapture? capture = null;
+        if (o.AudioOut is { } wav)
+        {
+            try
+            {
+                capture = new WavCapture(wav);
+                AudioSystem.Of(runtime).Mixer.AddSink(capture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"--audio-out: cannot write \"{wav}\" ({e.Message}).");
+                return 2;
+            }
+        }
+
         using (QuitOnSignals())
         {
             frames = o.Headless ? RunHeadless(runtime, script) : RunWindow(runtime, script, dataDir, report);
+        }
+
+        if (capture is not null)
+        {
+            AudioSystem.Of(runtime).Mixer.RemoveSink(capture);
+            capture.Dispose();
         }
 
         if (_quitSignal is { } signal)
@@ -132,6 +155,8 @@ public sealed class GameHost(DesktopOptions options)
             report["levelsWon"] = heist.LevelsWon;
             report["levelsLost"] = heist.LevelsLost;
             report["stateHash"] = StateHash.Of(runtime);
+            report["sounds"] = SoundsPlayed(runtime);
+            report["haptics"] = Haptics.Of(runtime).Counts();
             ReportFields?.Invoke(runtime, report);
             try
             {
@@ -270,6 +295,13 @@ public sealed class GameHost(DesktopOptions options)
                 item.Dispose();
             }
         }
+    }
+
+    // Plays per sound set of the game's audio manager (empty when sound is off or there is none).
+    private static Dictionary<string, int> SoundsPlayed(Runtime runtime)
+    {
+        var manager = runtime.FindObjectOfType<Pelmora.Audio.PL_AudioManager>(includeInactive: true);
+        return manager is null ? new Dictionary<string, int>(StringComparer.Ordinal) : new Dictionary<string, int>(manager.PlayCounts, StringComparer.Ordinal);
     }
 
     private static float[]? Point(Vector3? p) => p is { } v ? [v.X, v.Y, v.Z] : null;

@@ -27,6 +27,7 @@ internal static class Program
         var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/", CustomParser = OptionValues.Path };
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write what the mixer plays to a WAV file (with or without a sound device)", CustomParser = OptionValues.OutputFile };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
@@ -35,7 +36,7 @@ internal static class Program
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, debug, demo, demoLoot, demoHole,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, debug, demo, demoLoot, demoHole,
         };
         root.SetAction(r =>
         {
@@ -54,6 +55,7 @@ internal static class Program
                 LevelsDir = r.GetValue(levelsDir),
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
+                AudioOut = r.GetValue(audioOut),
                 Autoplay = r.GetValue(autoplay),
                 Demo = r.GetValue(demo),
                 DemoLoot = Math.Max(0, r.GetValue(demoLoot)),

@@ -118,6 +118,7 @@ public sealed class Button : Selectable
         }
 
         ClickCount++;
+        UiSystem.Of(Runtime).NotifyClicked(this);
         OnClick.Invoke();
     }
 

@@ -54,6 +54,11 @@ public sealed class UiSystem
         return ui;
     }
 
+    /// <summary>Raised for every button click, before the button's own handlers (a click sound, a counter).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
+
     /// <summary>Enabled canvases (in enable order).</summary>
     public List<Canvas> Canvases { get; } = [];
 
