@@ -14,7 +14,7 @@ namespace LootReach.Game.Audio;
 /// <summary>
 /// Turns what happens in the game into sounds and haptics: it listens to the game's events and
 /// watches the few moments that have none (a floor's bomb going off, a refused tap, a panel
-/// opening, the coin counter stepping), and raises the audio manager's and the vibration
+/// opening, the coin counter stepping, coins spent), and raises the audio manager's and the vibration
 /// manager's requests. It also keeps the vacuum's hum looping while the finger is down.
 /// </summary>
 /// <remarks>
@@ -80,6 +80,9 @@ public sealed class GameFeedback : Component
     /// <summary>Coins gained in this play: each rise is a collect.</summary>
     public SharedVariable<int>? currentCollectedCoins;
 
+    /// <summary>The coin balance: each fall is a purchase (an upgrade or a floor).</summary>
+    public SharedVariable<int>? coins;
+
     /// <summary>The fuel left and a full tank, for the low-fuel warning.</summary>
     public SharedVariable<float>? currentFuel;
 
@@ -96,7 +99,6 @@ public sealed class GameFeedback : Component
     public SharedEvent? onCollectKey;
     public SharedEvent<float>? onFuelPowerUp;
     public SharedEvent? onCollectPowerUp;
-    public SharedEvent? onValueUpgraded;
 #pragma warning restore CS1591
 
     /// <summary>Pitch the next collect would play at.</summary>
@@ -114,10 +116,16 @@ public sealed class GameFeedback : Component
         Action key = () => Play(sounds?.Key, HapticKind.RigidImpact);
         Action<float> fuel = _ => Play(sounds?.Fuel, HapticKind.SoftImpact);
         Action power = () => Play(sounds?.Power, HapticKind.MediumImpact);
-        Action purchase = () => Play(sounds?.Purchase, HapticKind.MediumImpact);
+        Action<ValuePair<int>> spend = c =>
+        {
+            if (c.NewValue < c.OldValue)
+            {
+                Play(sounds?.Purchase, HapticKind.MediumImpact);
+            }
+        };
         Action<bool> vacuum = OnVacuum;
         Action<bool> audio = _ => RefreshHum();
-        Action<ValuePair<int>> coins = OnCoins;
+        Action<ValuePair<int>> collected = OnCoins;
         Action<float> fuelLeft = OnFuel;
         Action<Button> click = _ => Play(sounds?.Click, HapticKind.Selection);
         Link(onPumpWave, pump);
@@ -128,7 +136,11 @@ public sealed class GameFeedback : Component
         Link(onDoorOpen, door);
         Link(onCollectKey, key);
         Link(onCollectPowerUp, power);
-        Link(onValueUpgraded, purchase);
+        if (coins is { } balance)
+        {
+            _links.Add((() => balance.ChangedWithHistory.Register(spend), () => balance.ChangedWithHistory.Unregister(spend)));
+        }
+
         if (onFuelPowerUp is { } f)
         {
             _links.Add((() => f.Register(fuel), () => f.Unregister(fuel)));
@@ -152,7 +164,7 @@ public sealed class GameFeedback : Component
 
         if (currentCollectedCoins is { } c)
         {
-            _links.Add((() => c.ChangedWithHistory.Register(coins), () => c.ChangedWithHistory.Unregister(coins)));
+            _links.Add((() => c.ChangedWithHistory.Register(collected), () => c.ChangedWithHistory.Unregister(collected)));
         }
 
         if (currentFuel is { } fl)
@@ -192,7 +204,8 @@ public sealed class GameFeedback : Component
     {
         for (var i = 0; i < _floors.Count; i++)
         {
-            var open = _floors[i].Exists() && _floors[i].IsOpen;
+            // The blast is the floor's bomb effect coming on: a floor open from the start has none.
+            var open = _floors[i].Exists() && BlastShown(_floors[i]);
             if (open && !_floorOpen[i])
             {
                 Play(sounds?.Bomb, HapticKind.HeavyImpact);
@@ -235,6 +248,8 @@ public sealed class GameFeedback : Component
             _lastDisplayed = shown;
         }
     }
+
+    private static bool BlastShown(FloorManager floor) => floor.bombFX is { } fx && fx.Exists() && fx.GameObject.ActiveSelf;
 
     private void Link(SharedEvent? ev, Action handler)
     {
@@ -338,7 +353,7 @@ public sealed class GameFeedback : Component
         _floorOpen.Clear();
         foreach (var f in _floors)
         {
-            _floorOpen.Add(f.IsOpen);
+            _floorOpen.Add(BlastShown(f));
         }
 
         _bombs.Clear();

@@ -118,6 +118,7 @@ public static class FeelContent
             gameState = game.GameState,
             isVacuuming = game.IsVacuuming,
             currentCollectedCoins = heist.CurrentCollectedCoins,
+            coins = heist.Coins,
             currentFuel = economy.CurrentFuel,
             baseFuel = economy.BaseFuel,
             onPumpWave = game.PlayVibration,
@@ -129,7 +130,6 @@ public static class FeelContent
             onCollectKey = economy.OnCollectKey,
             onFuelPowerUp = economy.OnFuelPowerUp,
             onCollectPowerUp = economy.OnCollectPowerUp,
-            onValueUpgraded = economy.OnValueUpgraded,
         });
 
         var canvas = UiKit.OverlayCanvas(runtime, "FeelCanvas", SortingOrder, root.Transform).Transform;
@@ -277,7 +277,7 @@ public static class FeelContent
         var hand = UiKit.Element(runtime, root.Transform, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), new Vector2(480f, 384f));
         var image = UiKit.Img(hand, null, Color.White);
         image.RaycastTarget = false;
-        var textObj = UiKit.Element(runtime, root.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(900f, 120f));
+        var textObj = UiKit.Element(runtime, root.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), new Vector2(900f, 120f));
         var text = UiKit.Txt(textObj, TutorialText, 80f, Color.White);
         text.OutlineColor = new Color(0.12f, 0.14f, 0.24f, 0.9f);
         text.OutlineWidth = 5f;
