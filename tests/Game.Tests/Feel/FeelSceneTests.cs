@@ -202,6 +202,23 @@ public class FeelSceneTests
     }
 
     [Fact]
+    public void TheShippedPackSkinsTheSwitchesThePauseButtonAndTheEndLevelButtons()
+    {
+        var g = new Game();
+        var pack = g.Feel.Pack;
+        Assert.Same(pack.audioOnUp, g.Feel.AudioToggle.Image!.Sprite);
+        Assert.Same(pack.vibrationOnDown, g.Feel.VibrationToggle.Button!.SpriteState.PressedSprite);
+        Assert.Same(pack.pauseButtonUp, g.Feel.PauseButton.GetComponent<LootReach.Engine.UI.Image>()!.Sprite);
+        var win = g.Runtime.FindObjectOfType<Pelmora.UI.PL_WinPanel>(includeInactive: true)!;
+        var lose = g.Runtime.FindObjectOfType<Pelmora.UI.PL_LosePanel>(includeInactive: true)!;
+        var buttons = new List<LootReach.Engine.UI.Button>();
+        win.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        lose.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.Contains(buttons, b => b.Name == "Continue" && b.SpriteState.PressedSprite == pack.winContinueDown && b.Transition == LootReach.Engine.UI.SelectionTransition.SpriteSwap);
+        Assert.Contains(buttons, b => b.Name == "Retry" && b.SpriteState.PressedSprite == pack.loseRetryDown);
+    }
+
+    [Fact]
     public void PumpWavesAreFeltAsLightImpactsUnlessVibrationIsOff()
     {
         var g = new Game();

@@ -86,7 +86,7 @@ public static class FeelContent
         var heist = HeistVariables.For(runtime);
         var economy = EconomyVariables.For(runtime);
         var sounds = new GameSounds();
-        var pack = Pack();
+        var pack = Pack(SpriteLibrary.Of(runtime));
 
         // Sound and haptics.
         var root = runtime.CreateObject("Feel");
@@ -148,12 +148,32 @@ public static class FeelContent
         var boost = BuildBoostBadge(runtime, canvas, rules);
 
         var (menu, request, pauseButton, pauseToggle, resume, audioToggle, vibrationToggle) = BuildPause(runtime, canvas, game, audioStatus, vibrationStatus);
+        // The whole UI takes the pack: the end-level buttons show its pressed sprites, every label its fonts.
+        var win = runtime.FindObjectOfType<PL_WinPanel>(includeInactive: true);
+        var lose = runtime.FindObjectOfType<PL_LosePanel>(includeInactive: true);
+        var continueButton = SpriteSwap(ButtonUnder(win?.Transform, "Continue"));
+        var winRetryButton = SpriteSwap(ButtonUnder(win?.Transform, "Retry"));
+        var retryButton = SpriteSwap(ButtonUnder(lose?.Transform, "Retry"));
+        var texts = new List<Text>();
+        runtime.FindObjectsOfType(texts, includeInactive: true);
+        var labels = new List<Text?>();
+        var buttonLabels = new List<Text?>();
+        foreach (var t in texts)
+        {
+            (t.GetComponentInParent<Button>() is null ? labels : buttonLabels).Add(t);
+        }
+
         var setter = root.AddComponent(new PL_UIPackSetter
         {
             settings = new PL_UISettings { spritesPack = pack },
             pauseButton = pauseToggle,
             audioButton = audioToggle,
             vibrationButton = vibrationToggle,
+            winContinueButton = continueButton,
+            winRetryButton = winRetryButton,
+            loseRetryButton = retryButton,
+            labels = [.. labels],
+            buttonLabels = [.. buttonLabels],
         });
         setter.SetPack();
 
@@ -180,21 +200,69 @@ public static class FeelContent
     }
 
     /// <summary>The shipped pack: raised, coloured buttons with white glyphs; pressed, they sit lower.</summary>
-    public static PL_UIPack Pack() => new()
+    public static PL_UIPack Pack(SpriteLibrary lib)
     {
-        buttonFont = Font.Default,
-        labelFont = Font.Default,
-        pauseButtonUp = PackSprites.Button(PackSprites.Glyph.Pause, PackSprites.PauseFace, pressed: false, "pause_up"),
-        pauseButtonDown = PackSprites.Button(PackSprites.Glyph.Pause, PackSprites.PauseFace, pressed: true, "pause_down"),
-        audioOnUp = PackSprites.Button(PackSprites.Glyph.SoundOn, PackSprites.OnFace, pressed: false, "audio_on_up"),
-        audioOnDown = PackSprites.Button(PackSprites.Glyph.SoundOn, PackSprites.OnFace, pressed: true, "audio_on_down"),
-        audioOffUp = PackSprites.Button(PackSprites.Glyph.SoundOff, PackSprites.OffFace, pressed: false, "audio_off_up"),
-        audioOffDown = PackSprites.Button(PackSprites.Glyph.SoundOff, PackSprites.OffFace, pressed: true, "audio_off_down"),
-        vibrationOnUp = PackSprites.Button(PackSprites.Glyph.VibrationOn, PackSprites.OnFace, pressed: false, "vibration_on_up"),
-        vibrationOnDown = PackSprites.Button(PackSprites.Glyph.VibrationOn, PackSprites.OnFace, pressed: true, "vibration_on_down"),
-        vibrationOffUp = PackSprites.Button(PackSprites.Glyph.VibrationOff, PackSprites.OffFace, pressed: false, "vibration_off_up"),
-        vibrationOffDown = PackSprites.Button(PackSprites.Glyph.VibrationOff, PackSprites.OffFace, pressed: true, "vibration_off_down"),
-    };
+        ArgumentNullException.ThrowIfNull(lib);
+        var pressed = SpriteFactory.RaisedButton(96, 96, 28, 3, "button_down");
+        return new PL_UIPack
+        {
+            buttonFont = Font.Default,
+            labelFont = Font.Default,
+            winContinueUp = lib.Button,
+            winContinueDown = pressed,
+            winRetryUp = lib.Button,
+            winRetryDown = pressed,
+            loseRetryUp = lib.Button,
+            loseRetryDown = pressed,
+            reloadUp = lib.Button,
+            reloadDown = pressed,
+            pauseButtonUp = PackSprites.Button(PackSprites.Glyph.Pause, PackSprites.PauseFace, pressed: false, "pause_up"),
+            pauseButtonDown = PackSprites.Button(PackSprites.Glyph.Pause, PackSprites.PauseFace, pressed: true, "pause_down"),
+            audioOnUp = PackSprites.Button(PackSprites.Glyph.SoundOn, PackSprites.OnFace, pressed: false, "audio_on_up"),
+            audioOnDown = PackSprites.Button(PackSprites.Glyph.SoundOn, PackSprites.OnFace, pressed: true, "audio_on_down"),
+            audioOffUp = PackSprites.Button(PackSprites.Glyph.SoundOff, PackSprites.OffFace, pressed: false, "audio_off_up"),
+            audioOffDown = PackSprites.Button(PackSprites.Glyph.SoundOff, PackSprites.OffFace, pressed: true, "audio_off_down"),
+            vibrationOnUp = PackSprites.Button(PackSprites.Glyph.VibrationOn, PackSprites.OnFace, pressed: false, "vibration_on_up"),
+            vibrationOnDown = PackSprites.Button(PackSprites.Glyph.VibrationOn, PackSprites.OnFace, pressed: true, "vibration_on_down"),
+            vibrationOffUp = PackSprites.Button(PackSprites.Glyph.VibrationOff, PackSprites.OffFace, pressed: false, "vibration_off_up"),
+            vibrationOffDown = PackSprites.Button(PackSprites.Glyph.VibrationOff, PackSprites.OffFace, pressed: true, "vibration_off_down"),
+        };
+    }
+
+    // The button of that name anywhere under root (depth first), or null.
+    private static Button? ButtonUnder(Transform? root, string name)
+    {
+        if (root is null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.Name == name && child.GameObject.GetComponent<Button>() is { } b)
+            {
+                return b;
+            }
+
+            if (ButtonUnder(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    private static Button? SpriteSwap(Button? button)
+    {
+        if (button is not null)
+        {
+            button.Transition = SelectionTransition.SpriteSwap;
+        }
+
+        return button;
+    }
 
     private static (PL_PauseMenu Menu, BoolEvent Request, Button PauseButton, PL_ToggleButtonBehaviour PauseToggle, Button Resume, PL_ToggleButtonBehaviour Audio, PL_ToggleButtonBehaviour Vibration) BuildPause(
         Runtime runtime, Transform canvas, GameAssets game, BoolVariable audioStatus, BoolVariable vibrationStatus)
