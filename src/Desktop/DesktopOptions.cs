@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>F1–F6 run the game manager's debug commands.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>WAV file the mix is written to (null: none).</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>A bot plays through the real input path.</summary>
     public bool Autoplay { get; init; }
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using LootReach.Engine;
+using LootReach.Engine.Audio;
+using LootReach.Engine.Haptics;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
 using LootReach.Engine.Settings;
@@ -112,6 +114,21 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         RenderFacts? render = null;
+        WavCapture? capture = null;
+        if (o.AudioOut is { } wav)
+        {
+            try
+            {
+                capture = new WavCapture(wav);
+                AudioSystem.Of(runtime).Mixer.AddSink(capture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"--audio-out: cannot write \"{wav}\" ({e.Message}).");
+                return 2;
+            }
+        }
+
         using (QuitOnSignals())
         {
             if (o.Headless)
@@ -122,6 +139,12 @@ public sealed class GameHost(DesktopOptions options)
             {
                 render = RunWindow(runtime, script, dataDir);
             }
+        }
+
+        if (capture is not null)
+        {
+            AudioSystem.Of(runtime).Mixer.RemoveSink(capture);
+            capture.Dispose();
         }
 
         if (_quitSignal is { } signal)

@@ -27,6 +27,7 @@ internal static class Program
         var level = new Option<int?>("--level") { Description = "Start at level index N (stored as the level manager stores it)", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level files from DIR instead of the shipped levels/", CustomParser = OptionValues.Path };
         var untilLevel = new Option<int?>("--until-level") { Description = "Quit cleanly once level index N has been loaded", CustomParser = r => OptionValues.Int(r, 0, PL_LevelManager.MaxLevelIndex) };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write what the mixer plays to a WAV file (with or without a sound device)", CustomParser = OptionValues.OutputFile };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var steer = new Option<string>("--steer") { Description = "Steering control: touch (drag) or joystick (on-screen joystick)", DefaultValueFactory = _ => "touch", CustomParser = r => OptionValues.OneOf(r, "touch", "joystick") ?? "touch" };
         var joystickMode = new Option<string>("--joystick-mode") { Description = "With --steer joystick: fixed, floating or dynamic", DefaultValueFactory = _ => "dynamic", CustomParser = r => OptionValues.OneOf(r, "fixed", "floating", "dynamic") ?? "dynamic" };
@@ -34,7 +35,7 @@ internal static class Program
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, autoplay, steer, joystickMode, debug,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, debug,
         };
         root.SetAction(r =>
         {
@@ -53,6 +54,7 @@ internal static class Program
                 LevelsDir = r.GetValue(levelsDir),
                 UntilLevel = r.GetValue(untilLevel),
                 Debug = r.GetValue(debug),
+                AudioOut = r.GetValue(audioOut),
                 Autoplay = r.GetValue(autoplay),
                 Steer = r.GetValue(steer) ?? "touch",
                 JoystickMode = r.GetValue(joystickMode) ?? "dynamic",

@@ -40,7 +40,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly FontAtlas _font;
-    private readonly RaylibAudioOutput? _audio;
+    private readonly RaylibAudioStream? _audio;
     private readonly Input.MouseButtonEvents? _buttons;
     private readonly Drawing.JoystickDrawer _joysticks = new();
     private RenderTexture2D _target;
@@ -78,11 +78,13 @@ public sealed class RaylibWindow : IDisposable
         runtime.Input.ScreenHeight = options.LogicalHeight;
         _font = new FontAtlas(runtime.Log);
         _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot), runtime.Log);
-        _ui = new UiDrawer(_gpu, _font);
+        _ui = new UiDrawer(_gpu, _font, runtime.Log);
         if (options.Audio)
         {
-            _audio = new RaylibAudioOutput(runtime.Log);
-            AudioSystem.Of(runtime).Output = _audio;
+            _audio = new RaylibAudioStream(runtime.Log);
+            var mixer = AudioSystem.Of(runtime).Mixer;
+            mixer.AddSink(_audio);
+            mixer.HasDevice = _audio.IsOpen;
         }
     }
 
@@ -184,6 +186,10 @@ public sealed class RaylibWindow : IDisposable
         }
 
         PauseRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (PauseRequested)
+        {
+            input.PressBack();
+        }
         FunctionKeyPressed = 0;
         for (var k = 1; k <= 12; k++)
         {
@@ -217,7 +223,6 @@ public sealed class RaylibWindow : IDisposable
         _ui.DrawOverlay(ui, h);
         _joysticks.Draw(_runtime, h);
         Raylib_cs.Raylib.EndTextureMode();
-        AudioSystem.Of(_runtime).Output.Update();
     }
 
     /// <summary>Shows the target letterboxed in the window and swaps buffers (waits for the frame rate).</summary>
@@ -227,7 +232,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dst = new Rectangle(r.X, r.Y, r.Z, r.W);
+        // A haptic is felt as a nudge of the whole picture (logical pixels, scaled to the window).
+        var nudge = Haptics.Haptics.Of(_runtime).Nudge * (r.Z / Options.LogicalWidth);
+        var dst = new Rectangle(r.X + nudge.X, r.Y + nudge.Y, r.Z, r.W);
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -290,11 +297,14 @@ public sealed class RaylibWindow : IDisposable
         _closed = true;
         if (_audio is not null)
         {
-            AudioSystem.Of(_runtime).Output = new NullAudioOutput();
+            var mixer = AudioSystem.Of(_runtime).Mixer;
+            mixer.RemoveSink(_audio);
+            mixer.HasDevice = false;
             _audio.Dispose();
         }
 
         _scene.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         _font.Dispose();
         Raylib_cs.Raylib.UnloadRenderTexture(_target);

@@ -16,9 +16,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly bool _owned;
     private readonly int[] _glyphIndex = new int[256];
 
-    public FontAtlas(Log log)
+    public FontAtlas(Log log, string pattern = "sans:bold")
     {
-        var path = FindBoldSans();
+        var path = Find(pattern);
         if (path is not null)
         {
             // Latin-1 covers every string the game shows.
@@ -35,7 +35,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (!_owned)
         {
             log.Warning(path is null
-                ? "Font: no bold sans font found on this system; using raylib's built-in font."
+                ? $"Font: no font for '{pattern}' found on this system; using raylib's built-in font."
                 : $"Font: could not load '{path}'; using raylib's built-in font.");
             Font = Raylib_cs.Raylib.GetFontDefault();
         }
@@ -88,11 +88,20 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private static string? FindBoldSans()
+    /// <summary>The fontconfig pattern of a UI font ("sans:bold", "serif", …).</summary>
+    public static string PatternOf(LootReach.Engine.UI.Font font) =>
+        (font.Family switch
+        {
+            LootReach.Engine.UI.FontFamily.Serif => "serif",
+            LootReach.Engine.UI.FontFamily.Mono => "monospace",
+            _ => "sans",
+        }) + (font.Bold ? ":bold" : string.Empty);
+
+    private static string? Find(string pattern)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
+            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -111,6 +120,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             // No fontconfig here; try the usual places.
+        }
+
+        if (pattern != "sans:bold")
+        {
+            // Only the default face has known paths; another face falls back to it.
+            return Find("sans:bold");
         }
 
         string[] candidates =

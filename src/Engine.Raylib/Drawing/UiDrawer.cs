@@ -12,10 +12,13 @@ namespace LootReach.Engine.Raylib.Drawing;
 /// canvases over everything. Every element becomes textured triangles in raylib's batch; one
 /// mapping per canvas turns canvas space into pixels or world space.
 /// </summary>
-internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
+internal sealed class UiDrawer(GpuResources gpu, FontAtlas font, LootReach.Engine.Logging.Log log) : IDisposable
 {
     private readonly GpuResources _gpu = gpu;
     private readonly FontAtlas _font = font;
+    private readonly LootReach.Engine.Logging.Log _log = log;
+    private readonly Dictionary<string, FontAtlas> _fonts = [];
+    private FontAtlas _active = font;
     private bool _world;
     private float _k;
     private float _height;
@@ -136,10 +139,10 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             return;
         }
 
-        var tex = img.Sprite is { } sprite ? _gpu.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+        var tex = img.ActiveSprite is { } sprite ? _gpu.Get(sprite).Id : Rlgl.GetTextureIdDefault();
         switch (img.Type)
         {
-            case ImageType.Sliced when img.Sprite is { } s:
+            case ImageType.Sliced when img.ActiveSprite is { } s:
                 DrawSliced(r, s, img.RectTransform.LayoutScale, tex, color);
                 break;
             case ImageType.Filled when img.FillMethod == FillMethod.Radial360:
@@ -158,7 +161,7 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
                 }
 
             default:
-                if (img.PreserveAspect && img.Sprite is { } sp)
+                if (img.PreserveAspect && img.ActiveSprite is { } sp)
                 {
                     var aspect = sp.Width / (float)sp.Height;
                     var w = MathF.Min(r.Width, r.Height * aspect);
@@ -230,6 +233,7 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             return;
         }
 
+        _active = AtlasFor(t.Font);
         var rt = t.RectTransform;
         var r = rt.CanvasRect;
         var size = t.FontSize * rt.LayoutScale.Y;
@@ -246,7 +250,7 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
         {
             if (i == s.Length || s[i] == '\n')
             {
-                widest = MathF.Max(widest, _font.MeasureLine(s.AsSpan(start, i - start), size));
+                widest = MathF.Max(widest, _active.MeasureLine(s.AsSpan(start, i - start), size));
                 if (i < s.Length)
                 {
                     lines++;
@@ -308,10 +312,10 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 2,
             _ => 1,
         };
-        var texW = (float)_font.Font.Texture.Width;
-        var texH = (float)_font.Font.Texture.Height;
-        var k = size / _font.BaseSize;
-        Rlgl.SetTexture(_font.Font.Texture.Id);
+        var texW = (float)_active.Font.Texture.Width;
+        var texH = (float)_active.Font.Texture.Height;
+        var k = size / _active.BaseSize;
+        Rlgl.SetTexture(_active.Font.Texture.Id);
         var start = 0;
         var line = 0;
         for (var i = 0; i <= s.Length; i++)
@@ -322,12 +326,12 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
             }
 
             var span = s.AsSpan(start, i - start);
-            var w = _font.MeasureLine(span, size);
+            var w = _active.MeasureLine(span, size);
             var x = (halign == 0 ? r.X : halign == 2 ? r.X + r.Width - w : r.X + ((r.Width - w) * 0.5f)) + offset.X;
             var lineTop = top - (line * size) + offset.Y;
             foreach (var ch in span)
             {
-                var (rec, g) = _font.Glyph(ch);
+                var (rec, g) = _active.Glyph(ch);
                 if (ch != ' ')
                 {
                     var gx = x + (g.OffsetX * k);
@@ -386,6 +390,40 @@ internal sealed class UiDrawer(GpuResources gpu, FontAtlas font)
         {
             Rlgl.Vertex2f(p.X * _k, _height - (p.Y * _k));
         }
+    }
+
+    /// <summary>Frees the atlases of fonts other than the default.</summary>
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values)
+        {
+            f.Dispose();
+        }
+
+        _fonts.Clear();
+    }
+
+    // Each face is loaded once, on first use; the default face is the window's atlas.
+    private FontAtlas AtlasFor(LootReach.Engine.UI.Font? font)
+    {
+        if (font is null)
+        {
+            return _font;
+        }
+
+        var pattern = FontAtlas.PatternOf(font);
+        if (pattern == "sans:bold")
+        {
+            return _font;
+        }
+
+        if (!_fonts.TryGetValue(pattern, out var atlas))
+        {
+            atlas = new FontAtlas(_log, pattern);
+            _fonts[pattern] = atlas;
+        }
+
+        return atlas;
     }
 
     private static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f);

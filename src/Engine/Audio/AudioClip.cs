@@ -66,28 +66,40 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 }
 
-/// <summary>The sound side of one runtime: the output in use and a master volume.</summary>
+/// <summary>
+/// The sound side of one runtime: the software mixer every source plays through, a master
+/// volume and mute. The mixer advances at the end of every frame by the frame's real time.
+/// </summary>
 public sealed class AudioSystem
 {
-    /// <summary>The audio system of <paramref name="runtime"/>, made on first use with no device.</summary>
+    private AudioSystem(Runtime runtime)
+    {
+        Output = Mixer;
+        runtime.AfterFrame += () => Mixer.Advance(runtime.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>The audio system of <paramref name="runtime"/>, made on first use (no device, no capture).</summary>
     public static AudioSystem Of(Runtime runtime)
     {
         var a = runtime.Services.Get<AudioSystem>();
         if (a is null)
         {
-            a = new AudioSystem();
+            a = new AudioSystem(runtime);
             runtime.Services.Set(a);
         }
 
         return a;
     }
 
-    /// <summary>Where sound goes (a no-device output until a backend sets one).</summary>
-    public IAudioOutput Output { get; set; } = new NullAudioOutput();
+    /// <summary>The software mixer; devices and captures are its sinks.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Where sources send their voices (the mixer unless a test puts something else here).</summary>
+    public IAudioOutput Output { get; set; }
 
     /// <summary>Master volume 0..1 multiplied into every source.</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>Master mute (the game's audio switch).</summary>
+    /// <summary>Master mute.</summary>
     public bool Muted { get; set; }
 }

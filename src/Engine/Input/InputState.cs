@@ -64,6 +64,14 @@ public sealed class InputState
     /// <summary>Farthest two presses of one multi-tap may lie apart, pixels.</summary>
     public const float MultiTapSlop = 24f;
 
+    private bool _rawBack;
+
+    /// <summary>True in the frame the back key (Esc on a desktop, the phone's back button) was pressed.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Reports a press of the back key; the next frame sees it.</summary>
+    public void PressBack() => _rawBack = true;
+
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
 
@@ -157,6 +165,8 @@ public sealed class InputState
 
     internal void BeginFrame(float realDelta = 0f)
     {
+        BackPressed = _rawBack;
+        _rawBack = false;
         var down = _rawDown;
         var position = _rawPosition;
         if (_pendingButtons.TryDequeue(out var change))

@@ -86,6 +86,9 @@ public sealed class Text : Graphic
     private bool _numberPending;
     private bool _valueIsNumber;
 
+    /// <summary>The font, or null for the game's bold sans.</summary>
+    public Font? Font { get; set; }
+
     /// <summary>The string shown ('\n' breaks lines).</summary>
     public string Value
     {

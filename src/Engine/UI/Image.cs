@@ -34,6 +34,12 @@ public sealed class Image : Graphic
     /// <summary>The sprite, or null for a plain rectangle of <see cref="Graphic.Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>A sprite shown instead of <see cref="Sprite"/> for a control's state (set by its button); null shows <see cref="Sprite"/>.</summary>
+    public Sprite? OverrideSprite { get; internal set; }
+
+    /// <summary>The sprite drawn now.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
     /// <summary>How the rect is covered.</summary>
     public ImageType Type { get; set; }
 

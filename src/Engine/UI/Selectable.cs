@@ -3,9 +3,38 @@ using LootReach.Engine.Rendering;
 
 namespace LootReach.Engine.UI;
 
-/// <summary>Base of the controls the pointer can press: tint by state, interactable switch.</summary>
+/// <summary>How a control shows its state.</summary>
+public enum SelectionTransition
+{
+    /// <summary>The target graphic is tinted by state colours.</summary>
+    ColorTint,
+
+    /// <summary>The target image shows a sprite per state (its own sprite when normal).</summary>
+    SpriteSwap,
+}
+
+/// <summary>The sprites of a control's states besides normal (the image's own sprite); an unset one shows the normal sprite.</summary>
+public record struct SpriteState(Sprite? HighlightedSprite, Sprite? PressedSprite, Sprite? DisabledSprite);
+
+/// <summary>Base of the controls the pointer can press: tint or sprite by state, interactable switch.</summary>
+/// <remarks>
+/// States, first match wins: disabled (not interactable), pressed (the pointer holds it),
+/// highlighted (the pointer hovers over it, not pressed), normal.
+/// </remarks>
 public abstract class Selectable : Component
 {
+    /// <summary>How the state is shown.</summary>
+    public SelectionTransition Transition { get; set; }
+
+    /// <summary>Sprites per state, for <see cref="SelectionTransition.SpriteSwap"/>.</summary>
+    public SpriteState SpriteState { get; set; }
+
+    /// <summary>Tint while the pointer hovers (colour tint).</summary>
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+
+    /// <summary>Whether the pointer hovers over this control without holding it.</summary>
+    public bool IsHighlighted { get; internal set; }
+
     /// <summary>Whether the control reacts (also off when a canvas group above says so).</summary>
     public bool Interactable { get; set; } = true;
 
@@ -30,12 +59,32 @@ public abstract class Selectable : Component
     /// <summary>The tinted graphic (target or own).</summary>
     public Graphic? Graphic => TargetGraphic ?? GameObject.GetComponent<Graphic>();
 
-    internal void RefreshTint()
+    /// <summary>Shows the current state on the graphic now (the UI does this every layout).</summary>
+    public void RefreshTint()
     {
-        if (Graphic is { } g)
+        if (Graphic is not { } g)
         {
-            g.StateTint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+            return;
         }
+
+        if (Transition == SelectionTransition.SpriteSwap)
+        {
+            g.StateTint = NormalColor;
+            if (g is Image image)
+            {
+                var st = SpriteState;
+                image.OverrideSprite = !IsInteractable ? st.DisabledSprite : IsPressed ? st.PressedSprite : IsHighlighted ? st.HighlightedSprite : null;
+            }
+
+            return;
+        }
+
+        if (g is Image img)
+        {
+            img.OverrideSprite = null;
+        }
+
+        g.StateTint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHighlighted ? HighlightedColor : NormalColor;
     }
 
     internal virtual void OnPointerDown(Vector2 screen)
@@ -69,6 +118,7 @@ public sealed class Button : Selectable
         }
 
         ClickCount++;
+        UiSystem.Of(Runtime).NotifyClicked(this);
         OnClick.Invoke();
     }
 

@@ -32,6 +32,7 @@ public sealed class UiSystem
     private readonly List<RaycastResult> _pointerResults = [];
     private readonly Action _beforeFrame;
     private Selectable? _pressed;
+    private Selectable? _hovered;
 
     private UiSystem(Runtime runtime)
     {
@@ -52,6 +53,11 @@ public sealed class UiSystem
 
         return ui;
     }
+
+    /// <summary>Raised for every button click, before the button's own handlers (a click sound, a counter).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void NotifyClicked(Button button) => Clicked?.Invoke(button);
 
     /// <summary>Enabled canvases (in enable order).</summary>
     public List<Canvas> Canvases { get; } = [];
@@ -169,6 +175,24 @@ public sealed class UiSystem
         if (_pressed is { IsAlive: false })
         {
             _pressed = null;
+        }
+
+        // A pointer that hovers without holding highlights the control under it.
+        var hover = _pressed is null && !input.GetPointer() ? TopSelectable() : null;
+        if (hover != _hovered)
+        {
+            if (_hovered is { IsAlive: true } old)
+            {
+                old.IsHighlighted = false;
+                old.RefreshTint();
+            }
+
+            _hovered = hover;
+            if (hover is not null)
+            {
+                hover.IsHighlighted = true;
+                hover.RefreshTint();
+            }
         }
     }
 

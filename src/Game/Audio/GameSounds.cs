@@ -1,75 +1,197 @@
 using LootReach.Engine.Audio;
-using static LootReach.Engine.Audio.AudioSynth;
+using Pelmora.Audio;
 
 namespace LootReach.Game.Audio;
 
-/// <summary>The game's sound effects, synthesised (the game ships no audio files).</summary>
-/// <remarks>Each clip is made fresh and is the same on every call (noise comes from a fixed seed).</remarks>
-public static class GameSounds
+/// <summary>
+/// The game's sound sets, synthesised once at start-up (the game ships no audio files). Every
+/// clip is the same on every run: noise comes from fixed seeds.
+/// </summary>
+/// <remarks>Set names are the names the run report counts plays under.</remarks>
+public sealed class GameSounds
 {
-    /// <summary>A bright two-note blip for a collected coin.</summary>
-    public static AudioClip CoinBlip() => Build("coin", 0.16f, t =>
+    private const int Rate = AudioSynth.SampleRate;
+
+    /// <summary>Makes every set.</summary>
+    public GameSounds()
     {
-        var f = t < 0.05f ? 1318.5f : 1975.5f;
-        return Square(f * t, 0.25f) * 0.35f * Envelope(t, 0.002f, 0.16f);
+        Collect = Set("collect", 0.55f, Blip("collect-a", 1318.5f, 1975.5f), Blip("collect-b", 1174.7f, 1760f), Blip("collect-c", 1568f, 2349.3f));
+        Pump = Set("pump", 0.5f, GameClips.PumpThump());
+        VacuumHum = GameClips.SuctionHum();
+        Bomb = Set("bomb", 0.9f, GameClips.Explosion());
+        Door = Set("door", 0.7f, DoorOpen());
+        Key = Set("key", 0.6f, KeyJingle());
+        Fuel = Set("fuel", 0.6f, Glug());
+        Power = Set("power", 0.55f, Zap());
+        FuelLow = Set("fuelLow", 0.5f, Warning());
+        Purchase = Set("purchase", 0.6f, Register());
+        Refused = Set("refused", 0.5f, Buzz());
+        Click = Set("click", 0.5f, GameClips.ButtonClick());
+        Panel = Set("panel", 0.45f, Pop());
+        Win = Set("win", 0.7f, GameClips.WinJingle());
+        Lose = Set("lose", 0.5f, Siren());
+        CoinTick = Set("coinTick", 0.3f, Tick());
+    }
+
+#pragma warning disable CS1591 // Each set is named for the moment it sounds.
+    public PL_SoundSet Collect { get; }
+
+    public PL_SoundSet Pump { get; }
+
+    public PL_SoundSet Bomb { get; }
+
+    public PL_SoundSet Door { get; }
+
+    public PL_SoundSet Key { get; }
+
+    public PL_SoundSet Fuel { get; }
+
+    public PL_SoundSet Power { get; }
+
+    public PL_SoundSet FuelLow { get; }
+
+    public PL_SoundSet Purchase { get; }
+
+    public PL_SoundSet Refused { get; }
+
+    public PL_SoundSet Click { get; }
+
+    public PL_SoundSet Panel { get; }
+
+    public PL_SoundSet Win { get; }
+
+    public PL_SoundSet Lose { get; }
+
+    public PL_SoundSet CoinTick { get; }
+#pragma warning restore CS1591
+
+    /// <summary>The vacuum's hum: a one-second seamless loop, played while the finger is down.</summary>
+    public AudioClip VacuumHum { get; }
+
+    private static PL_SoundSet Set(string name, float volume, params AudioClip[] clips) => new(name) { soundsElements = clips, volume = volume };
+
+    // A two-note coin blip: the second note a fifth above.
+    private static AudioClip Blip(string name, float low, float high) => Build(name, 0.14f, t =>
+    {
+        var f = t < 0.045f ? low : high;
+        return ((Square(f * t, 0.3f) * 0.25f) + (MathF.Sin(MathF.Tau * f * t) * 0.35f)) * Env(t, 0.002f, 0.14f);
     });
 
-    /// <summary>A one-second loop of the vacuum's airy hum (loops without a click).</summary>
-    public static AudioClip SuctionHum()
+    // A creak sliding down, then the thud of the door swinging home.
+    private static AudioClip DoorOpen()
     {
-        // Whole periods of every partial in one second make the loop seamless.
-        var rng = new Random(7);
-        var lp = 0f;
-        return Build("suction", 1f, t =>
+        var rng = new Random(21);
+        return Build("door", 0.6f, t =>
         {
-            lp += (((float)rng.NextDouble() * 2f) - 1f - lp) * 0.08f;
-            var hum = (MathF.Sin(MathF.Tau * 110f * t) * 0.5f) + (MathF.Sin(MathF.Tau * 220f * t) * 0.25f);
-            return ((hum * 0.35f) + (lp * 1.6f)) * 0.5f;
+            var creak = t < 0.4f ? Saw((320f - (t * 400f)) * t) * (0.5f + (0.5f * MathF.Sin(MathF.Tau * 23f * t))) * 0.25f * Env(t, 0.02f, 0.4f) : 0f;
+            var u = t - 0.42f;
+            var thud = u > 0f ? ((MathF.Sin(MathF.Tau * 70f * u) * 0.8f) + (((float)rng.NextDouble() - 0.5f) * 0.3f)) * Env(u, 0.003f, 0.18f) : 0f;
+            return creak + thud;
         });
     }
 
-    /// <summary>A soft low thump for a pump wave down the arm.</summary>
-    public static AudioClip PumpThump() => Build("pump", 0.22f, t =>
+    // Two bright bell notes with a shimmer.
+    private static AudioClip KeyJingle() => Build("key", 0.4f, t =>
     {
-        var f = 140f * MathF.Exp(-t * 14f) + 55f;
-        return MathF.Sin(MathF.Tau * f * t) * 0.8f * Envelope(t, 0.004f, 0.22f);
+        var v = Bell(1568f, t, 0.3f) + Bell(2093f, t - 0.08f, 0.3f) + (Bell(3136f, t - 0.12f, 0.2f) * 0.5f);
+        return v * 0.35f;
     });
 
-    /// <summary>A noisy blast for a floor's bomb.</summary>
-    public static AudioClip Explosion()
+    // Three bubbles rising in pitch.
+    private static AudioClip Glug() => Build("fuel", 0.42f, t =>
     {
-        var rng = new Random(11);
-        var lp = 0f;
-        return Build("explosion", 1.1f, t =>
+        var i = Math.Min(2, (int)(t / 0.14f));
+        var local = t - (i * 0.14f);
+        var f = (180f + (i * 70f)) * (1f + (local * 4f));
+        return MathF.Sin(MathF.Tau * f * local) * 0.6f * Env(local, 0.004f, 0.13f);
+    });
+
+    // An electric sweep upwards with a buzz on top.
+    private static AudioClip Zap() => Build("power", 0.45f, t =>
+    {
+        var f = 180f + (t * t * 5000f);
+        return ((Saw(f * t) * 0.3f) + (Square(f * 0.5f * t, 0.5f) * 0.12f)) * Env(t, 0.01f, 0.45f);
+    });
+
+    // Two soft warning beeps, high then low.
+    private static AudioClip Warning() => Build("fuelLow", 0.5f, t =>
+    {
+        var first = t < 0.2f;
+        var local = first ? t : t - 0.25f;
+        if (local < 0f)
         {
-            var cutoff = 0.35f * MathF.Exp(-t * 3f) + 0.02f;
-            lp += (((float)rng.NextDouble() * 2f) - 1f - lp) * cutoff;
-            var boom = MathF.Sin(MathF.Tau * (60f * MathF.Exp(-t * 4f) + 30f) * t);
-            return ((lp * 1.8f) + (boom * 0.6f)) * 0.7f * Envelope(t, 0.003f, 1.1f);
+            return 0f;
+        }
+
+        var f = first ? 880f : 660f;
+        return ((Square(f * local, 0.5f) * 0.15f) + (MathF.Sin(MathF.Tau * f * local) * 0.25f)) * Env(local, 0.005f, 0.2f);
+    });
+
+    // The drawer's clunk, then a bell: a till.
+    private static AudioClip Register()
+    {
+        var rng = new Random(31);
+        return Build("purchase", 0.55f, t =>
+        {
+            var clunk = t < 0.06f ? ((float)rng.NextDouble() - 0.5f) * 0.8f * Env(t, 0.001f, 0.06f) : 0f;
+            return clunk + (Bell(2637f, t - 0.05f, 0.5f) * 0.4f) + (Bell(3951f, t - 0.05f, 0.35f) * 0.15f);
         });
     }
 
-    /// <summary>A rising major arpeggio for a won level.</summary>
-    public static AudioClip WinJingle() => Build("win", 1.2f, t =>
+    // A low double buzz: no.
+    private static AudioClip Buzz() => Build("refused", 0.26f, t =>
     {
-        ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        var i = Math.Min(3, (int)(t / 0.15f));
-        var local = t - (i * 0.15f);
-        var len = i == 3 ? 0.75f : 0.15f;
-        var f = notes[i];
-        var v = (MathF.Sin(MathF.Tau * f * t) * 0.6f) + (Triangle(f * 2f * t) * 0.2f);
-        return v * 0.45f * Envelope(local, 0.005f, len + 0.1f);
+        var local = t < 0.11f ? t : t - 0.14f;
+        return local < 0f ? 0f : Square(140f * local, 0.5f) * 0.3f * Env(local, 0.004f, 0.11f);
     });
 
-    /// <summary>A falling buzz for a lost level.</summary>
-    public static AudioClip LoseBuzz() => Build("lose", 0.9f, t =>
+    // A quick upward pop for a panel coming in.
+    private static AudioClip Pop() => Build("panel", 0.1f, t =>
+        MathF.Sin(MathF.Tau * (400f + (t * 6000f)) * t) * 0.5f * Env(t, 0.002f, 0.1f));
+
+    // The police car's two-tone siren, with a little vibrato.
+    private static AudioClip Siren() => Build("lose", 2.4f, t =>
     {
-        var f = 220f - (t * 120f);
-        var v = Saw(f * t) * 0.5f + (Saw(f * 1.01f * t) * 0.3f);
-        return v * 0.35f * Envelope(t, 0.01f, 0.9f);
+        var high = ((int)(t / 0.4f) & 1) == 1;
+        var f = (high ? 900f : 650f) * (1f + (0.01f * MathF.Sin(MathF.Tau * 6f * t)));
+        var fade = t < 0.05f ? t / 0.05f : t > 2.2f ? (2.4f - t) / 0.2f : 1f;
+        return ((Triangle(f * t) * 0.4f) + (MathF.Sin(MathF.Tau * f * 2f * t) * 0.1f)) * fade;
     });
 
-    /// <summary>A short tick for a UI button.</summary>
-    public static AudioClip ButtonClick() => Build("click", 0.06f, t =>
-        MathF.Sin(MathF.Tau * 1800f * t) * 0.5f * Envelope(t, 0.001f, 0.06f));
+    // A tiny tick for each step of a coin count.
+    private static AudioClip Tick() => Build("coinTick", 0.035f, t =>
+        MathF.Sin(MathF.Tau * 2400f * t) * 0.5f * Env(t, 0.001f, 0.035f));
+
+    private static AudioClip Build(string name, float seconds, Func<float, float> sample)
+    {
+        var n = (int)(seconds * Rate);
+        var data = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            data[i] = Math.Clamp(sample(i / (float)Rate), -1f, 1f);
+        }
+
+        return new AudioClip(name, data, Rate);
+    }
+
+    private static float Bell(float f, float t, float length) =>
+        t < 0f || t > length ? 0f : ((MathF.Sin(MathF.Tau * f * t) * 0.7f) + (MathF.Sin(MathF.Tau * f * 2.76f * t) * 0.3f)) * MathF.Exp(-t * 9f) * (t < 0.002f ? t / 0.002f : 1f);
+
+    // Attack, then a decay reaching zero at the end.
+    private static float Env(float t, float attack, float length)
+    {
+        if (t < attack)
+        {
+            return t / attack;
+        }
+
+        var x = Math.Clamp((t - attack) / Math.Max(1e-4f, length - attack), 0f, 1f);
+        return (1f - x) * (1f - x);
+    }
+
+    private static float Square(float phase, float duty) => phase - MathF.Floor(phase) < duty ? 1f : -1f;
+
+    private static float Saw(float phase) => (2f * (phase - MathF.Floor(phase))) - 1f;
+
+    private static float Triangle(float phase) => (4f * MathF.Abs(phase - MathF.Floor(phase + 0.5f))) - 1f;
 }

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
-using LootReach.Game.Content.Heist;
 using LootReach.Game.Content;
+using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UiParts;
 
 namespace LootReach.Game.Report;
@@ -19,9 +19,13 @@ namespace LootReach.Game.Report;
 /// </remarks>
 public sealed class RunReport
 {
-    private RunReport(GameReport game, HeistReport heist, IReadOnlyDictionary<string, int> panelsOpened, string stateHash, RenderFacts? render)
+    private RunReport(
+        GameReport game, HeistReport heist, IReadOnlyDictionary<string, int> panelsOpened, string stateHash,
+        IReadOnlyDictionary<string, int> sounds, IReadOnlyDictionary<string, int> haptics, RenderFacts? render)
     {
         Game = game;
+        Sounds = sounds;
+        Haptics = haptics;
         StateHash = stateHash;
         Heist = heist;
         PanelsOpened = panelsOpened;
@@ -40,6 +44,12 @@ public sealed class RunReport
     /// <summary>Hash of the game's state at the time of reading: equal for two runs with the same seed and input.</summary>
     public string StateHash { get; }
 
+    /// <summary>Plays per sound set of the game's audio manager (empty when sound is off or there is none).</summary>
+    public IReadOnlyDictionary<string, int> Sounds { get; }
+
+    /// <summary>Haptics played per kind (counted whether or not the device can feel them).</summary>
+    public IReadOnlyDictionary<string, int> Haptics { get; }
+
     /// <summary>What the host saw of its last drawn frame; null for a run with no window.</summary>
     public RenderFacts? Render { get; }
 
@@ -48,7 +58,8 @@ public sealed class RunReport
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var game = GameContext.Find(runtime);
-        return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game), render);
+        return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game),
+            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), render);
     }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
@@ -68,6 +79,8 @@ public sealed class RunReport
             writer.WriteEndObject();
             Heist.WriteFields(writer);
             writer.WriteString("stateHash", StateHash);
+            WriteCounts(writer, "sounds", Sounds);
+            WriteCounts(writer, "haptics", Haptics);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");
@@ -82,6 +95,23 @@ public sealed class RunReport
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static IReadOnlyDictionary<string, int> SoundsPlayed(Runtime runtime)
+    {
+        var manager = runtime.FindObjectOfType<Pelmora.Audio.PL_AudioManager>(includeInactive: true);
+        return manager is null ? new Dictionary<string, int>(StringComparer.Ordinal) : new Dictionary<string, int>(manager.PlayCounts, StringComparer.Ordinal);
+    }
+
+    private static void WriteCounts(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, int> counts)
+    {
+        writer.WriteStartObject(name);
+        foreach (var (key, count) in counts)
+        {
+            writer.WriteNumber(key, count);
+        }
+
+        writer.WriteEndObject();
     }
 }
 

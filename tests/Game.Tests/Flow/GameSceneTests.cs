@@ -5,8 +5,8 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.Scenes;
-using LootReach.Game.Report;
 using LootReach.Game.Effects;
+using LootReach.Game.Report;
 using LootReach.Game.Tests.Fixtures;
 using Pelmora.Flow;
 

@@ -45,7 +45,7 @@ public static class GameScenes
     /// <summary>
     /// Builds "Main": the game manager and level manager linked through <paramref name="assets"/>
     /// (the level-start notification is the level-change-end input), the steering input, the
-    /// screen fade, the camera, lights and HUD, the economy's screens and the first-press start of play.
+    /// screen fade, the camera, lights and HUD, the economy's screens, the arm on the van, and how the game feels.
     /// </summary>
     public static void BuildMain(Runtime runtime, GameContext assets, PL_LevelsSettings levels)
     {
@@ -117,11 +117,9 @@ public static class GameScenes
         // The coin counter, fuel gauge, held-key indicator, upgrade screen and out-of-fuel window.
         EconomyUi.Build(runtime, a);
 
-        runtime.CreateObject("FirstPressStarter").AddComponent(new FirstPressStarter
-        {
-            gameState = a.GameState,
-            requestGameplayStartEvent = a.RequestGameplayStart,
-        });
+        // Sounds, haptics, the pause menu, the tutorial hand (play starts through the level rules'
+        // tutorial path) and the battery boost's bindings.
+        Feel.FeelContent.Build(runtime, a);
     }
 
     // The win and lose panels and the level label; the stars rate the loaded level's collected share.

@@ -3,19 +3,19 @@ using LootReach.Game.Audio;
 
 namespace LootReach.Game.Tests.Audio;
 
-public class GameSoundsTests
+public class GameClipsTests
 {
     public static TheoryData<string> Clips() => new(Sounds.Keys);
 
     private static readonly Dictionary<string, Func<AudioClip>> Sounds = new()
     {
-        ["coin"] = GameSounds.CoinBlip,
-        ["suction"] = GameSounds.SuctionHum,
-        ["pump"] = GameSounds.PumpThump,
-        ["explosion"] = GameSounds.Explosion,
-        ["win"] = GameSounds.WinJingle,
-        ["lose"] = GameSounds.LoseBuzz,
-        ["click"] = GameSounds.ButtonClick,
+        ["coin"] = GameClips.CoinBlip,
+        ["suction"] = GameClips.SuctionHum,
+        ["pump"] = GameClips.PumpThump,
+        ["explosion"] = GameClips.Explosion,
+        ["win"] = GameClips.WinJingle,
+        ["lose"] = GameClips.LoseBuzz,
+        ["click"] = GameClips.ButtonClick,
     };
 
     [Theory]
