@@ -6,8 +6,8 @@ using LootReach.Engine.Values;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
-using LootReach.Game.UI.Icons;
 using LootReach.Game.UI;
+using LootReach.Game.UI.Icons;
 
 namespace LootReach.Game.Content.EconomyParts;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
-using LootReach.Game.UI.Icons;
 using LootReach.Game.UI;
+using LootReach.Game.UI.Icons;
 using Pelmora.UI;
 
 namespace LootReach.Game.Content.UiParts;
