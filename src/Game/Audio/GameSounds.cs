@@ -1,5 +1,6 @@
 using LootReach.Engine.Audio;
 using Pelmora.Audio;
+using static LootReach.Engine.Audio.AudioSynth;
 
 namespace LootReach.Game.Audio;
 
@@ -10,8 +11,6 @@ namespace LootReach.Game.Audio;
 /// <remarks>Set names are the names the run report counts plays under.</remarks>
 public sealed class GameSounds
 {
-    private const int Rate = AudioSynth.SampleRate;
-
     /// <summary>Makes every set.</summary>
     public GameSounds()
     {
@@ -74,7 +73,7 @@ public sealed class GameSounds
     private static AudioClip Blip(string name, float low, float high) => Build(name, 0.14f, t =>
     {
         var f = t < 0.045f ? low : high;
-        return ((Square(f * t, 0.3f) * 0.25f) + (MathF.Sin(MathF.Tau * f * t) * 0.35f)) * Env(t, 0.002f, 0.14f);
+        return ((Square(f * t, 0.3f) * 0.25f) + (MathF.Sin(MathF.Tau * f * t) * 0.35f)) * Envelope(t, 0.002f, 0.14f);
     });
 
     // A creak sliding down, then the thud of the door swinging home.
@@ -83,9 +82,9 @@ public sealed class GameSounds
         var rng = new Random(21);
         return Build("door", 0.6f, t =>
         {
-            var creak = t < 0.4f ? Saw((320f - (t * 400f)) * t) * (0.5f + (0.5f * MathF.Sin(MathF.Tau * 23f * t))) * 0.25f * Env(t, 0.02f, 0.4f) : 0f;
+            var creak = t < 0.4f ? Saw((320f - (t * 400f)) * t) * (0.5f + (0.5f * MathF.Sin(MathF.Tau * 23f * t))) * 0.25f * Envelope(t, 0.02f, 0.4f) : 0f;
             var u = t - 0.42f;
-            var thud = u > 0f ? ((MathF.Sin(MathF.Tau * 70f * u) * 0.8f) + (((float)rng.NextDouble() - 0.5f) * 0.3f)) * Env(u, 0.003f, 0.18f) : 0f;
+            var thud = u > 0f ? ((MathF.Sin(MathF.Tau * 70f * u) * 0.8f) + (((float)rng.NextDouble() - 0.5f) * 0.3f)) * Envelope(u, 0.003f, 0.18f) : 0f;
             return creak + thud;
         });
     }
@@ -103,14 +102,14 @@ public sealed class GameSounds
         var i = Math.Min(2, (int)(t / 0.14f));
         var local = t - (i * 0.14f);
         var f = (180f + (i * 70f)) * (1f + (local * 4f));
-        return MathF.Sin(MathF.Tau * f * local) * 0.6f * Env(local, 0.004f, 0.13f);
+        return MathF.Sin(MathF.Tau * f * local) * 0.6f * Envelope(local, 0.004f, 0.13f);
     });
 
     // An electric sweep upwards with a buzz on top.
     private static AudioClip Zap() => Build("power", 0.45f, t =>
     {
         var f = 180f + (t * t * 5000f);
-        return ((Saw(f * t) * 0.3f) + (Square(f * 0.5f * t, 0.5f) * 0.12f)) * Env(t, 0.01f, 0.45f);
+        return ((Saw(f * t) * 0.3f) + (Square(f * 0.5f * t, 0.5f) * 0.12f)) * Envelope(t, 0.01f, 0.45f);
     });
 
     // Two soft warning beeps, high then low.
@@ -124,7 +123,7 @@ public sealed class GameSounds
         }
 
         var f = first ? 880f : 660f;
-        return ((Square(f * local, 0.5f) * 0.15f) + (MathF.Sin(MathF.Tau * f * local) * 0.25f)) * Env(local, 0.005f, 0.2f);
+        return ((Square(f * local, 0.5f) * 0.15f) + (MathF.Sin(MathF.Tau * f * local) * 0.25f)) * Envelope(local, 0.005f, 0.2f);
     });
 
     // The drawer's clunk, then a bell: a till.
@@ -133,7 +132,7 @@ public sealed class GameSounds
         var rng = new Random(31);
         return Build("purchase", 0.55f, t =>
         {
-            var clunk = t < 0.06f ? ((float)rng.NextDouble() - 0.5f) * 0.8f * Env(t, 0.001f, 0.06f) : 0f;
+            var clunk = t < 0.06f ? ((float)rng.NextDouble() - 0.5f) * 0.8f * Envelope(t, 0.001f, 0.06f) : 0f;
             return clunk + (Bell(2637f, t - 0.05f, 0.5f) * 0.4f) + (Bell(3951f, t - 0.05f, 0.35f) * 0.15f);
         });
     }
@@ -142,12 +141,12 @@ public sealed class GameSounds
     private static AudioClip Buzz() => Build("refused", 0.26f, t =>
     {
         var local = t < 0.11f ? t : t - 0.14f;
-        return local < 0f ? 0f : Square(140f * local, 0.5f) * 0.3f * Env(local, 0.004f, 0.11f);
+        return local < 0f ? 0f : Square(140f * local, 0.5f) * 0.3f * Envelope(local, 0.004f, 0.11f);
     });
 
     // A quick upward pop for a panel coming in.
     private static AudioClip Pop() => Build("panel", 0.1f, t =>
-        MathF.Sin(MathF.Tau * (400f + (t * 6000f)) * t) * 0.5f * Env(t, 0.002f, 0.1f));
+        MathF.Sin(MathF.Tau * (400f + (t * 6000f)) * t) * 0.5f * Envelope(t, 0.002f, 0.1f));
 
     // The police car's two-tone siren, with a little vibrato.
     private static AudioClip Siren() => Build("lose", 2.4f, t =>
@@ -160,38 +159,8 @@ public sealed class GameSounds
 
     // A tiny tick for each step of a coin count.
     private static AudioClip Tick() => Build("coinTick", 0.035f, t =>
-        MathF.Sin(MathF.Tau * 2400f * t) * 0.5f * Env(t, 0.001f, 0.035f));
-
-    private static AudioClip Build(string name, float seconds, Func<float, float> sample)
-    {
-        var n = (int)(seconds * Rate);
-        var data = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            data[i] = Math.Clamp(sample(i / (float)Rate), -1f, 1f);
-        }
-
-        return new AudioClip(name, data, Rate);
-    }
+        MathF.Sin(MathF.Tau * 2400f * t) * 0.5f * Envelope(t, 0.001f, 0.035f));
 
     private static float Bell(float f, float t, float length) =>
         t < 0f || t > length ? 0f : ((MathF.Sin(MathF.Tau * f * t) * 0.7f) + (MathF.Sin(MathF.Tau * f * 2.76f * t) * 0.3f)) * MathF.Exp(-t * 9f) * (t < 0.002f ? t / 0.002f : 1f);
-
-    // Attack, then a decay reaching zero at the end.
-    private static float Env(float t, float attack, float length)
-    {
-        if (t < attack)
-        {
-            return t / attack;
-        }
-
-        var x = Math.Clamp((t - attack) / Math.Max(1e-4f, length - attack), 0f, 1f);
-        return (1f - x) * (1f - x);
-    }
-
-    private static float Square(float phase, float duty) => phase - MathF.Floor(phase) < duty ? 1f : -1f;
-
-    private static float Saw(float phase) => (2f * (phase - MathF.Floor(phase))) - 1f;
-
-    private static float Triangle(float phase) => (4f * MathF.Abs(phase - MathF.Floor(phase + 0.5f))) - 1f;
 }
