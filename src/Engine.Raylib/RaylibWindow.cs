@@ -185,22 +185,26 @@ public sealed class RaylibWindow : IDisposable
             input.SetTouches([]);
         }
 
-        PauseRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        // A key pressed and released between two polls never shows as held: raylib's queue of
+        // pressed keys keeps it, so a quick tap of Esc or a function key is not lost.
+        DrainPressedKeys();
+        PauseRequested = WasPressed(KeyboardKey.Escape);
         if (PauseRequested)
         {
             input.PressBack();
         }
+
         FunctionKeyPressed = 0;
         for (var k = 1; k <= 12; k++)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F1 + (k - 1)))
+            if (WasPressed(KeyboardKey.F1 + (k - 1)))
             {
                 FunctionKeyPressed = k;
                 break;
             }
         }
 
-        ScreenshotRequested = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+        ScreenshotRequested = WasPressed(KeyboardKey.F12);
         var focused = Raylib_cs.Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -315,4 +319,38 @@ public sealed class RaylibWindow : IDisposable
     private Rendering.Letterbox Letterbox() => Rendering.Letterbox.Fit(
         new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()),
         new Vector2(Options.LogicalWidth, Options.LogicalHeight));
+
+    // Keys raylib queued as pressed since the last poll (its queue holds a handful a frame).
+    private readonly KeyboardKey[] _pressedKeys = new KeyboardKey[16];
+    private int _pressedCount;
+
+    private void DrainPressedKeys()
+    {
+        _pressedCount = 0;
+        for (var key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (_pressedCount < _pressedKeys.Length)
+            {
+                _pressedKeys[_pressedCount++] = (KeyboardKey)key;
+            }
+        }
+    }
+
+    private bool WasPressed(KeyboardKey key)
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(key))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _pressedCount; i++)
+        {
+            if (_pressedKeys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
