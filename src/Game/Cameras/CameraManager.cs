@@ -33,31 +33,72 @@ public sealed class CameraManager : Component
     /// <summary>The tip's local z when it was attached.</summary>
     public float originalZoomInZ;
 
-    /// <summary>Makes the tip (the object tagged "Tip") the follow camera's target; without a tip or camera nothing changes.</summary>
+    /// <summary>Raised once per park, when the tip has been found and the follow camera is on it.</summary>
+    public event Action? TipAttached;
+
+    /// <summary>True from the van's parking until a tip to follow exists.</summary>
+    public bool AwaitingTip { get; private set; }
+
+    /// <summary>
+    /// Makes the tip (the object tagged "Tip") the follow camera's target. The arm is built after the
+    /// van parks, so without a tip yet the camera takes it on the first frame it exists; without a
+    /// follow camera nothing changes.
+    /// </summary>
     public void OnVanReachedPark()
     {
-        var tip = Runtime.FindWithTag(GameTags.Tip);
-        if (tip is null || !followCamera.Exists())
+        if (!followCamera.Exists())
         {
             return;
         }
 
+        AwaitingTip = true;
+        TryAttach();
+    }
+
+    // The camera is put where it wants to be at once: easing from a pose it took without a target would
+    // show the player a sweep across the street before the tip.
+    private bool TryAttach()
+    {
+        var tip = Runtime.FindWithTag(GameTags.Tip);
+        if (tip is null || !followCamera.Exists())
+        {
+            return false;
+        }
+
         zoomInTween.Kill();
         followCamera.Follow = tip.Transform;
+        if (followCamera.Body is { Enabled: true } body)
+        {
+            followCamera.Transform.Position = body.DesiredPosition(tip.Transform);
+        }
+
         originalZoomInZ = tip.Transform.LocalPosition.Z;
+        if (AwaitingTip)
+        {
+            AwaitingTip = false;
+            TipAttached?.Invoke();
+        }
+
+        return true;
     }
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!followCamera.Exists() || !followCamera.Follow.Exists())
+        if (!followCamera.Exists())
+        {
+            return;
+        }
+
+        // A rebuilt arm (a new reach) has a new tip: the camera moves on to it.
+        if (!followCamera.Follow.Exists() && ((!AwaitingTip && followCamera.Follow is null) || !TryAttach()))
         {
             return;
         }
 
         ComponentBase ??= followCamera.Body;
         var input = Runtime.Input;
-        var tip = followCamera.Follow;
+        var tip = followCamera.Follow!;
         if (input.GetPointerDown())
         {
             zoomInTween.Kill();

@@ -21,7 +21,22 @@ public sealed class CameraShaker : Component
     /// <summary>The camera's noise.</summary>
     public CameraNoise? perlin;
 
+    private readonly Func<float> _getGain;
+    private readonly Action<float> _setGain;
     private Tween _shake;
+
+    /// <summary>Makes the shaker; the gain's getter and setter are made once, so a shake makes no garbage.</summary>
+    public CameraShaker()
+    {
+        _getGain = () => perlin.Exists() ? perlin.AmplitudeGain : 0f;
+        _setGain = g =>
+        {
+            if (perlin.Exists())
+            {
+                perlin.AmplitudeGain = g;
+            }
+        };
+    }
 
     /// <summary>Shakes fully: up to the intensity over half the duration, down over the other half.</summary>
     public void Shake() => Run(shakeIntensity, shakeDuration * 0.5f);
@@ -51,12 +66,11 @@ public sealed class CameraShaker : Component
             return;
         }
 
-        var noise = perlin;
         _shake.Kill();
         _shake = Runtime.Tweens.Sequence()
-            .Append(Runtime.Tweens.To(() => noise.AmplitudeGain, g => noise.AmplitudeGain = g, peak, half))
-            .Append(Runtime.Tweens.To(() => noise.AmplitudeGain, g => noise.AmplitudeGain = g, 0f, half))
-            .SetTarget(noise)
+            .Append(Runtime.Tweens.To(_getGain, _setGain, peak, half))
+            .Append(Runtime.Tweens.To(_getGain, _setGain, 0f, half))
+            .SetTarget(perlin)
             .SetLink(GameObject);
     }
 }

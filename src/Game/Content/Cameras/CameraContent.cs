@@ -36,12 +36,19 @@ public static class CameraContent
     /// <summary>Where the follow camera stands relative to the tip, world units.</summary>
     public static readonly Vector3 FollowOffset = (-ViewDirection * 12f) + new Vector3(0f, 0.6f, 0f);
 
+    /// <summary>
+    /// Lowest height of the follow camera, world units: from any lower the parked van, standing nearer
+    /// the camera than the building, rises on screen over floor 1's opening while the tip works it.
+    /// </summary>
+    public const float FollowFloor = 7.5f;
+
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Rig(CameraBrain Brain, VirtualCamera Base, VirtualCamera Follow, CamerasManager Cameras, CameraManager Manager);
 
     /// <summary>
-    /// Builds the rig on <paramref name="mainCamera"/> and binds it: the van's parked event attaches the
-    /// tip and films it; the level start, win and loss film the overview; shake requests shake both cameras.
+    /// Builds the rig on <paramref name="mainCamera"/> and binds it: after the van's parked event the
+    /// tip is attached as soon as the arm has one, and filmed; the level start, win and loss film the
+    /// overview; shake requests shake both cameras.
     /// </summary>
     public static Rig Build(Runtime runtime, Camera mainCamera, SharedEvent vanParked, SharedEvent levelStart, SharedEvent levelWin, SharedEvent levelLose, SharedEvent? doorOpen)
     {
@@ -54,7 +61,7 @@ public static class CameraContent
 
         var overview = Virtual(runtime, BaseCameraName, 1, mainCamera.Transform.Position, mainCamera.Transform.Rotation);
         var follow = Virtual(runtime, FollowCameraName, 0, mainCamera.Transform.Position + FollowOffset, MathUtil.LookRotation(ViewDirection));
-        follow.GameObject.AddComponent(new FollowBody { FollowOffset = FollowOffset, Damping = new Vector3(0.45f, 0.45f, 0.7f), Axes = FollowAxes.Y | FollowAxes.Z });
+        follow.GameObject.AddComponent(new FollowBody { FollowOffset = FollowOffset, Damping = new Vector3(0.45f, 0.45f, 0.7f), Axes = FollowAxes.Y | FollowAxes.Z, MinimumHeight = FollowFloor });
 
         var rigObj = runtime.CreateObject("Cameras");
         var cameras = rigObj.AddComponent(new CamerasManager { baseCamera = overview, followCamera = follow });
@@ -64,7 +71,7 @@ public static class CameraContent
         // Across, the follow camera stands where the overview of this level stands.
         vanParked.Register(() => follow.Transform.Position = follow.Transform.Position with { X = overview.Transform.Position.X });
         vanParked.Register(manager.OnVanReachedPark);
-        vanParked.Register(cameras.ActiveFollowCamera);
+        manager.TipAttached += cameras.ActiveFollowCamera;
         levelStart.Register(cameras.ActiveBaseCamera);
         levelWin.Register(cameras.ActiveBaseCamera);
         levelLose.Register(cameras.ActiveBaseCamera);
