@@ -13,10 +13,10 @@ public sealed record WindowOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "LootReach";
 
-    /// <summary>Logical width: the scene and UI are drawn at this size and scaled to the window.</summary>
+    /// <summary>Width the window opens with, pixels; the window can then be resized to any shape.</summary>
     public int LogicalWidth { get; init; } = 540;
 
-    /// <summary>Logical height.</summary>
+    /// <summary>Height the window opens with, pixels.</summary>
     public int LogicalHeight { get; init; } = 960;
 
     /// <summary>Open the sound device (off: silent, no device touched).</summary>
@@ -24,9 +24,10 @@ public sealed record WindowOptions
 }
 
 /// <summary>
-/// The game's window: draws a runtime's scene and UI into a render texture of the logical size,
-/// shows it letterboxed in a resizable window, feeds the pointer (mapped back to logical pixels,
-/// origin bottom-left), touches and keys into the runtime, and plays its audio.
+/// The game's window: draws a runtime's scene and UI into a render texture of the window's size,
+/// so the 3D view and the UI fill a resizable window of any shape (the runtime's screen size follows
+/// the window; the camera's aspect and the canvas scalers follow the screen), feeds the pointer
+/// (origin bottom-left), touches and keys into the runtime, and plays its audio.
 /// </summary>
 /// <remarks>
 /// Per frame: <see cref="PollInput"/> before <see cref="Runtime.BeginFrame"/>, then
@@ -44,6 +45,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly Input.MouseButtonEvents? _buttons;
     private readonly Drawing.JoystickDrawer _joysticks = new();
     private RenderTexture2D _target;
+    private int _targetWidth;
+    private int _targetHeight;
     private bool _focused = true;
     private bool _closed;
 
@@ -74,8 +77,8 @@ public sealed class RaylibWindow : IDisposable
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.LogicalWidth, options.LogicalHeight);
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _buttons = Input.MouseButtonEvents.Install(runtime.Log);
-        runtime.Input.ScreenWidth = options.LogicalWidth;
-        runtime.Input.ScreenHeight = options.LogicalHeight;
+        runtime.Input.ScreenWidth = _targetWidth = options.LogicalWidth;
+        runtime.Input.ScreenHeight = _targetHeight = options.LogicalHeight;
         _font = new FontAtlas(runtime.Log);
         _scene = new SceneDrawer(_gpu, _gpu.Get(SpriteLibrary.Of(runtime).SoftDot), runtime.Log);
         _ui = new UiDrawer(_gpu, _font, runtime.Log);
@@ -150,6 +153,7 @@ public sealed class RaylibWindow : IDisposable
     public void PollInput(bool feedPointer = true)
     {
         var input = _runtime.Input;
+        FollowWindowSize();
         var box = Letterbox();
         if (feedPointer)
         {
@@ -216,8 +220,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draws the scene and the UI into the logical-size target.</summary>
     public void Draw()
     {
-        var w = Options.LogicalWidth;
-        var h = Options.LogicalHeight;
+        var w = _targetWidth;
+        var h = _targetHeight;
         var ui = UiSystem.Of(_runtime);
         ui.Layout();
         Raylib_cs.Raylib.BeginTextureMode(_target);
@@ -315,10 +319,31 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.CloseWindow();
     }
 
-    // The window's size is read every frame: the window is resizable.
+    // The target matches the window, so the fit is one to one; it only flips the y axis. Between a
+    // resize and the next poll the old target is shown scaled into the new window.
     private Rendering.Letterbox Letterbox() => Rendering.Letterbox.Fit(
         new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()),
-        new Vector2(Options.LogicalWidth, Options.LogicalHeight));
+        new Vector2(_targetWidth, _targetHeight));
+
+    // The window is resizable: the render target and the runtime's screen follow its size, read
+    // before the frame so that every component of the frame sees one screen size.
+    private void FollowWindowSize()
+    {
+        var w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        var h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        if (w == _targetWidth && h == _targetHeight)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetWidth = w;
+        _targetHeight = h;
+        _runtime.Input.ScreenWidth = w;
+        _runtime.Input.ScreenHeight = h;
+    }
 
     // Keys raylib queued as pressed since the last poll (its queue holds a handful a frame).
     private readonly KeyboardKey[] _pressedKeys = new KeyboardKey[16];

@@ -55,6 +55,18 @@ public sealed partial class Runtime
         }
 
         RunPhase(_lateUpdate, FramePhase.LateUpdate);
+        if (AfterLateUpdate is { } afterLate)
+        {
+            try
+            {
+                afterLate();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, null);
+            }
+        }
+
         CompactPhases();
     }
 
@@ -70,6 +82,9 @@ public sealed partial class Runtime
 
     /// <summary>Raised after input is read, before any component call of the frame (input scripts, bots).</summary>
     public event Action? BeforeFrame;
+
+    /// <summary>Raised after every after-all-per-frame call of the frame, before drawing (camera brains).</summary>
+    public event Action? AfterLateUpdate;
 
     /// <summary>Raised when a frame has ended (recorders, reports).</summary>
     public event Action? AfterFrame;

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     // Touching collider pairs by their sort keys (lower first), and the stays of this step.
     private readonly Dictionary<(long, long), ContactPair> _pairs = [];
-    private readonly List<(long, long)> _pairScratch = [];
+    private readonly List<(long, long)> _pairScratch = new(64); // sized for a piece in a heap of loot, so taking it grows nothing
     private readonly List<ContactPair> _stays = [];
     private long _nextPairSeq;
     private Arbiter[] _arbiterScratch = new Arbiter[16];

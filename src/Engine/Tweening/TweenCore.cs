@@ -51,7 +51,9 @@ internal struct SequenceItem
 /// </remarks>
 internal sealed partial class TweenCore
 {
-    public readonly List<SequenceItem> Items = [];
+    // Sized for the common short sequence when the pool makes the core, so a core reused as a
+    // sequence in play does not grow the list.
+    public readonly List<SequenceItem> Items = new(4);
 
     public TweenCore(TweenRunner runner) => Runner = runner;
 

@@ -74,11 +74,32 @@ public enum CanvasScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a <see cref="CanvasScaler"/> scaling with the screen fits the reference resolution.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Match the width, the height or a blend of the two (<see cref="CanvasScaler.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>
+    /// The whole reference rectangle fits on any screen: the canvas grows in the direction the screen
+    /// is longer than the reference shape, so nothing anchored to an edge leaves the screen.
+    /// </summary>
+    Expand,
+}
+
 /// <summary>Sets the canvas scale factor from the screen size and a reference resolution.</summary>
+/// <remarks>
+/// By default the reference rectangle is fitted whole (<see cref="ScreenMatchMode.Expand"/>): a portrait
+/// screen of the reference shape gets exactly the designed layout, a wider window gets more canvas on
+/// the sides, a taller one more above and below, and elements keep their anchors in every case.
+/// </remarks>
 public sealed class CanvasScaler : Component
 {
     /// <summary>How the factor is found.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>How the screen is fitted to the reference resolution.</summary>
+    public ScreenMatchMode ScreenMatch { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>The resolution the UI was laid out for, canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
@@ -99,6 +120,11 @@ public sealed class CanvasScaler : Component
 
         var logW = MathF.Log2(Math.Max(1, screenWidth) / ReferenceResolution.X);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / ReferenceResolution.Y);
+        if (ScreenMatch == ScreenMatchMode.Expand)
+        {
+            return MathF.Pow(2f, MathF.Min(logW, logH));
+        }
+
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logW + ((logH - logW) * m));
     }

@@ -315,6 +315,8 @@ public sealed partial class AutoplayBot
         return _tip;
     }
 
+    private Cameras.CamerasManager? _cameras;
+
     private void ChooseTarget(Vector3 tipPosition)
     {
         _target = null;
@@ -352,6 +354,8 @@ public sealed partial class AutoplayBot
 
     // The vacuum reaches along the camera's line of sight through the nozzle: the tip must sit where
     // the loot shows on screen, which, with the loot deeper in the scene, is nearer the camera's axis.
+    // The line of sight is the overview's: it stays put while the camera that films the tip moves
+    // with it, which would otherwise feed the aim back into itself.
     private Vector3 AimPoint(Vector3 loot, Vector3 tip)
     {
         var camera = RenderWorld.Of(_runtime).MainCamera;
@@ -360,7 +364,12 @@ public sealed partial class AutoplayBot
             return loot;
         }
 
-        var eye = camera.Transform.Position;
+        if (!_cameras.Exists())
+        {
+            _cameras = _runtime.FindObjectOfType<Cameras.CamerasManager>();
+        }
+
+        var eye = _cameras?.baseCamera is { } overview && overview.Exists() ? overview.Transform.Position : camera.Transform.Position;
         var depth = loot.Z - eye.Z;
         if (depth <= 0.01f)
         {

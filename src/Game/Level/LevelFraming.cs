@@ -57,7 +57,8 @@ public sealed class LevelFraming : Component
 
     protected override void Start()
     {
-        var camera = Runtime.FindWithTag(GameTags.MainCamera);
+        // With a camera rig the overview camera is framed and the brain films through it.
+        var camera = Runtime.Find(Cameras.CamerasManager.BaseCameraName) ?? Runtime.FindWithTag(GameTags.MainCamera);
         if (camera is null)
         {
             return;

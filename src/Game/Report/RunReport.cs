@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using LootReach.Engine;
+using LootReach.Game.Cameras;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Content.UiParts;
@@ -21,9 +22,10 @@ public sealed class RunReport
 {
     private RunReport(
         GameReport game, HeistReport heist, IReadOnlyDictionary<string, int> panelsOpened, string stateHash,
-        IReadOnlyDictionary<string, int> sounds, IReadOnlyDictionary<string, int> haptics, RenderFacts? render)
+        IReadOnlyDictionary<string, int> sounds, IReadOnlyDictionary<string, int> haptics, CameraReport cameras, RenderFacts? render)
     {
         Game = game;
+        Cameras = cameras;
         Sounds = sounds;
         Haptics = haptics;
         StateHash = stateHash;
@@ -50,6 +52,9 @@ public sealed class RunReport
     /// <summary>Haptics played per kind (counted whether or not the device can feel them).</summary>
     public IReadOnlyDictionary<string, int> Haptics { get; }
 
+    /// <summary>Where the main camera stands and how often it blended.</summary>
+    public CameraReport Cameras { get; }
+
     /// <summary>What the host saw of its last drawn frame; null for a run with no window.</summary>
     public RenderFacts? Render { get; }
 
@@ -59,7 +64,7 @@ public sealed class RunReport
         ArgumentNullException.ThrowIfNull(runtime);
         var game = GameContext.Find(runtime);
         return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game),
-            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), render);
+            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render);
     }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
@@ -81,6 +86,7 @@ public sealed class RunReport
             writer.WriteString("stateHash", StateHash);
             WriteCounts(writer, "sounds", Sounds);
             WriteCounts(writer, "haptics", Haptics);
+            Cameras.WriteFields(writer);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");

@@ -60,10 +60,32 @@ public class LayoutTests
     {
         var f = new UiFixture(w, h, new Vector2(refW, refH));
         var scaler = f.Canvas.GameObject.GetComponent<CanvasScaler>()!;
+        scaler.ScreenMatch = ScreenMatchMode.MatchWidthOrHeight;
         scaler.MatchWidthOrHeight = match;
         Assert.Equal(expected, f.Canvas.ScaleFactor, 4);
         Assert.Equal(w / expected, f.Canvas.Size.X, 2);
         Assert.Equal(h / expected, f.Canvas.Size.Y, 2);
+    }
+
+    // Expanding (the default) fits the whole reference rectangle on any screen shape.
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)] // the designed shape: exactly the reference
+    [InlineData(1280, 720, 0.375f, 3413.33f, 1920f)] // landscape: more canvas on the sides
+    [InlineData(540, 1200, 0.5f, 1080f, 2400f)] // a taller phone: more above and below
+    public void ExpandingKeepsTheReferenceRectangleOnScreenAndAnchorsInPlace(int w, int h, float factor, float canvasW, float canvasH)
+    {
+        var f = new UiFixture(w, h, new Vector2(1080f, 1920f));
+        Assert.Equal(factor, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(canvasW, f.Canvas.Size.X, 1);
+        Assert.Equal(canvasH, f.Canvas.Size.Y, 1);
+
+        // A top-right counter of the HUD stays at the top right, whole, at the designed size.
+        var rt = f.Element("Coins", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 120f));
+        rt.Pivot = new Vector2(1f, 1f);
+        f.Ui.Layout();
+        Assert.Equal(w - (40f * factor), rt.ScreenRect.X + rt.ScreenRect.Width, 2);
+        Assert.Equal(h - (40f * factor), rt.ScreenRect.Y + rt.ScreenRect.Height, 2);
+        Assert.Equal(300f * factor, rt.ScreenRect.Width, 2);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Engine.Cameras;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Rendering;
+using LootReach.Game.Cameras;
 using LootReach.Game.Content;
 using LootReach.Game.Content.Vehicles;
 using LootReach.Game.Level;
@@ -108,6 +110,15 @@ public class VanLoadTests
         var first = floors.OrderBy(f => f.Transform.Position.Y).First();
         var front = first.render!.WorldBounds;
         var openingBottom = new Vector3(front.Center.X, first.Transform.Position.Y, front.Center.Z - front.Extents.Z);
+
+        // The lowest view of play: the camera on a tip working floor 1's opening, settled.
+        var follow = rt.FindObjectOfType<CamerasManager>()!.followCamera!;
+        var brain = camera.GetComponent<CameraBrain>()!;
+        Assert.True(host.StepUntil(() => follow.Follow.Exists() && brain.ActiveCamera == follow && !brain.IsBlending, 600));
+        var probe = rt.CreateObject("Probe").Transform;
+        probe.Position = openingBottom;
+        follow.Follow = probe;
+        host.StepSeconds(2f);
         var bottomOnScreen = camera.WorldToScreenPoint(openingBottom).Y;
 
         van.OnNumberOfCollectablesChanged(1f);

@@ -248,6 +248,7 @@ public static class BuildingContent
             ShapeRadius = 0.6f,
         });
         fx.SetActive(false);
+        fx.AddComponent(new Pelmora.Effects.MessageCallbacks { OnEnabledCallback = Game.Cameras.CameraShakeRequests.Of(runtime).ShakeCallback() });
         return fx.Transform;
     }
 

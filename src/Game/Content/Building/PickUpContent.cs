@@ -23,7 +23,7 @@ public static class PickUpContent
     public static KeyCollectable Key(Runtime runtime, Transform floor, KeyEntry entry, EconomyVariables v)
     {
         var obj = Resting(runtime, floor, entry.Name, entry.Offset + new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.25f, 0.2f));
-        KeyModel(runtime, obj.Transform, BuildingLook.Of(runtime).Brass);
+        KeyModel(runtime, Floating(runtime, obj, 50f), BuildingLook.Of(runtime).Brass);
         return obj.AddComponent(new KeyCollectable { OnCollectKey = v.OnCollectKey, gamePlayData = v.Heist.GamePlayData });
     }
 
@@ -34,14 +34,16 @@ public static class PickUpContent
         if (entry.Kind == PickUpKind.Fuel)
         {
             var can = Resting(runtime, floor, "Fuel can", entry.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.55f, 0.28f));
-            BuildingLook.Box(runtime, can.Transform, "Body", Vector3.Zero, new Vector3(0.38f, 0.5f, 0.26f), look.FuelCan);
-            BuildingLook.Mesh(runtime, can.Transform, "Spout", MeshKind.Cylinder, new Vector3(0.1f, 0.31f, 0f), new Vector3(0.1f, 0.12f, 0.1f), look.Trim);
+            var canModel = Floating(runtime, can, 40f);
+            BuildingLook.Box(runtime, canModel, "Body", Vector3.Zero, new Vector3(0.38f, 0.5f, 0.26f), look.FuelCan);
+            BuildingLook.Mesh(runtime, canModel, "Spout", MeshKind.Cylinder, new Vector3(0.1f, 0.31f, 0f), new Vector3(0.1f, 0.12f, 0.1f), look.Trim);
             return can.AddComponent(new FuelPowerUp { OnFuelPowerUp = v.OnFuelPowerUp, amount = entry.Amount, gamePlayData = v.Heist.GamePlayData });
         }
 
         var battery = Resting(runtime, floor, "Battery", entry.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.56f, 0.3f));
-        BuildingLook.Mesh(runtime, battery.Transform, "Body", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f), look.Battery);
-        BuildingLook.Mesh(runtime, battery.Transform, "Cap", MeshKind.Cylinder, new Vector3(0f, 0.28f, 0f), new Vector3(0.12f, 0.06f, 0.12f), look.Trim);
+        var batteryModel = Floating(runtime, battery, 40f);
+        BuildingLook.Mesh(runtime, batteryModel, "Body", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f), look.Battery);
+        BuildingLook.Mesh(runtime, batteryModel, "Cap", MeshKind.Cylinder, new Vector3(0f, 0.28f, 0f), new Vector3(0.12f, 0.06f, 0.12f), look.Trim);
         return battery.AddComponent(new PowerPowerUp
         {
             Force = v.Heist.Force,
@@ -87,6 +89,16 @@ public static class PickUpContent
             .Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         BuildingLook.Box(runtime, parent, "Shaft", new Vector3(0.06f, 0f, 0f), new Vector3(0.3f, 0.05f, 0.05f), brass);
         BuildingLook.Box(runtime, parent, "Bit", new Vector3(0.17f, -0.05f, 0f), new Vector3(0.07f, 0.08f, 0.05f), brass);
+    }
+
+    // A pick-up's look floats and turns slowly on a child of its own, so a player tells it from the
+    // loot at a glance; the body that the vacuum pulls stays as it is.
+    private static Transform Floating(Runtime runtime, GameObject pickUp, float degreesPerSecond)
+    {
+        var model = runtime.CreateObject("Model", pickUp.Transform);
+        model.AddComponent(new Pelmora.Motion.FloatingObject { amplitude = 0.06f, frequency = 0.6f });
+        model.AddComponent(new Motion.AutoRotator { angularSpeed = degreesPerSecond, axis = Vector3.UnitY });
+        return model.Transform;
     }
 
     private static GameObject Resting(Runtime runtime, Transform floor, string name, Vector3 localPosition, Vector3 size)

@@ -65,7 +65,8 @@ public static class GameScenes
             requestFadeInEvent = a.RequestFadeIn,
         });
 
-        MainView.BuildCameraAndLight(runtime);
+        var camera = MainView.BuildCameraAndLight(runtime);
+        Cameras.CameraContent.Build(runtime, camera, a.Heist.OnVanReachedPark, a.OnLevelStart, a.OnLevelWin, a.OnLevelLose, a.Economy.OnDoorOpen);
         MainView.BuildHud(runtime);
         BuildEndLevelUi(runtime, a);
 

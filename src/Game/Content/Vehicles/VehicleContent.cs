@@ -120,6 +120,7 @@ public static class VehicleContent
             secondColor = blue.Color,
         });
         AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, tyre);
+        car.AddComponent<Game.Cameras.ShakeOnSetOff>();
         return car.Transform;
     }
 
