@@ -1,8 +1,11 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
+using LootReach.Game.Content.Building;
 using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.Loot;
 using LootReach.Game.Content.UiParts;
+using LootReach.Game.Content.Visuals;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
@@ -62,6 +65,15 @@ public sealed class GameContext
 
     /// <summary>The economy's values: fuel, keys, upgrades.</summary>
     public EconomyVariables Economy { get; }
+
+    /// <summary>The shared materials of the arm and of the boxes of the street and the scenery.</summary>
+    public Palette Palette { get; } = new();
+
+    /// <summary>The shared materials of buildings, doors, furniture and pick-ups.</summary>
+    public BuildingLook BuildingLook { get; } = new();
+
+    /// <summary>The shared materials of the loot, one per kind.</summary>
+    public LootVisuals LootVisuals { get; } = new();
 
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
