@@ -1,8 +1,12 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
+using LootReach.Game.Content.Building;
 using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.Feel;
+using LootReach.Game.Content.Loot;
 using LootReach.Game.Content.UiParts;
+using LootReach.Game.Content.Visuals;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using Pelmora.Flow;
@@ -17,7 +21,7 @@ namespace LootReach.Game;
 /// <remarks>
 /// The arm's, the heist's and the economy's values are groups of this one instance
 /// (<see cref="Arm"/>, <see cref="Heist"/>, <see cref="Economy"/>), so the upgrades write exactly
-/// what the level reads. Parts built later (<see cref="Hud"/>, <see cref="EndScreens"/>) are links:
+/// what the level reads. Parts built later (<see cref="Hud"/>, <see cref="Feel"/>, <see cref="EndScreens"/>) are links:
 /// asking for one before its builder ran throws <see cref="MissingLinkException"/> naming it and the
 /// asker; a caller for whom the part is optional reads <see cref="GameLink{T}.Optional"/>.
 /// </remarks>
@@ -63,8 +67,20 @@ public sealed class GameContext
     /// <summary>The economy's values: fuel, keys, upgrades.</summary>
     public EconomyVariables Economy { get; }
 
+    /// <summary>The shared materials of the arm and of the boxes of the street and the scenery.</summary>
+    public Palette Palette { get; } = new();
+
+    /// <summary>The shared materials of buildings, doors, furniture and pick-ups.</summary>
+    public BuildingLook BuildingLook { get; } = new();
+
+    /// <summary>The shared materials of the loot, one per kind.</summary>
+    public LootVisuals LootVisuals { get; } = new();
+
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
+
+    /// <summary>The sound, vibration, pause and tutorial parts, once "Main" has built them.</summary>
+    public GameLink<FeelHandles> Feel { get; } = new("the sound, pause and tutorial parts (FeelHandles)");
 
     /// <summary>The end-of-level screens, once "Main" has built them.</summary>
     public GameLink<UiScene> EndScreens { get; } = new("the end-of-level screens (UiScene)");

@@ -14,6 +14,14 @@ public sealed class MissingLinkException : InvalidOperationException
         Asker = asker;
     }
 
+    /// <summary>
+    /// <paramref name="value"/>, which <paramref name="asker"/> was handed as <paramref name="link"/>;
+    /// throws when it was handed nothing.
+    /// </summary>
+    /// <exception cref="MissingLinkException"><paramref name="value"/> is null.</exception>
+    public static T Require<T>(T? value, string link, string asker)
+        where T : class => value ?? throw new MissingLinkException(link, asker);
+
     /// <summary>What is missing.</summary>
     public string Link { get; }
 

@@ -22,10 +22,10 @@ public static partial class LevelTemplates
     private static readonly Vector4 TrimColor = new(0.97f, 0.95f, 0.92f, 1f);
 
     // The building with its working floors (prices, bombs, opening fronts) comes from the building content.
-    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, IntVariable coins)
+    private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, GameContext context)
     {
         _ = random;
-        var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, coins);
+        var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, context.Heist.Coins, context.BuildingLook);
         var position = level.Building.Position;
         manager.GameObject.AddComponent(new LevelFraming
         {

@@ -81,8 +81,8 @@ public static partial class LevelTemplates
     {
         var runtime = root.Runtime;
         var random = new Random(level.Seed);
-        BuildGround(runtime, root.Transform, level, random);
-        BuildBuilding(runtime, root.Transform, level, random, context.Heist.Coins);
+        BuildGround(runtime, root.Transform, level, random, context.Palette);
+        BuildBuilding(runtime, root.Transform, level, random, context);
 
         // The loot, the level rules, the van with the arm and the police car.
         Heist.HeistContent.AddTo(root, level, context);
@@ -92,30 +92,30 @@ public static partial class LevelTemplates
     }
 
     // The street the van stands on, the pavement before the building, lawns and far blocks.
-    private static void BuildGround(Runtime runtime, Transform parent, LevelFile level, Random random)
+    private static void BuildGround(Runtime runtime, Transform parent, LevelFile level, Random random, Content.Visuals.Palette palette)
     {
         var front = level.Building.Position.Z - (level.Building.FloorScale.Z * 0.5f);
         var street = front - 2.2f;
-        BoxPart.Create(runtime, parent, GroundName, new Vector3(0f, -0.25f, street - 12f), new Vector3(120f, 0.5f, 28f), StreetColor);
+        BoxPart.Create(runtime, parent, GroundName, new Vector3(0f, -0.25f, street - 12f), new Vector3(120f, 0.5f, 28f), StreetColor, palette);
         var scenery = runtime.CreateObject("Scenery", parent).Transform;
-        BoxPart.Create(runtime, scenery, "Pavement", new Vector3(0f, 0.05f, street + 14f), new Vector3(120f, 0.2f, 28f), PavementColor);
-        BoxPart.Create(runtime, scenery, "Kerb", new Vector3(0f, 0.08f, street), new Vector3(120f, 0.26f, 0.35f), TrimColor);
+        BoxPart.Create(runtime, scenery, "Pavement", new Vector3(0f, 0.05f, street + 14f), new Vector3(120f, 0.2f, 28f), PavementColor, palette);
+        BoxPart.Create(runtime, scenery, "Kerb", new Vector3(0f, 0.08f, street), new Vector3(120f, 0.26f, 0.35f), TrimColor, palette);
         for (var i = -7; i <= 7; i++)
         {
-            BoxPart.Create(runtime, scenery, "Stripe", new Vector3(i * 5f, 0.005f, street - 4.5f), new Vector3(2.4f, 0.02f, 0.3f), TrimColor);
+            BoxPart.Create(runtime, scenery, "Stripe", new Vector3(i * 5f, 0.005f, street - 4.5f), new Vector3(2.4f, 0.02f, 0.3f), TrimColor, palette);
         }
 
         var b = level.Building.Position;
         var halfWidth = level.Building.FloorScale.X * 0.5f;
-        BoxPart.Create(runtime, scenery, "Lawn Left", new Vector3(b.X - halfWidth - 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor);
-        BoxPart.Create(runtime, scenery, "Lawn Right", new Vector3(b.X + halfWidth + 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor);
+        BoxPart.Create(runtime, scenery, "Lawn Left", new Vector3(b.X - halfWidth - 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor, palette);
+        BoxPart.Create(runtime, scenery, "Lawn Right", new Vector3(b.X + halfWidth + 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor, palette);
         for (var i = 0; i < 7; i++)
         {
             var x = b.X - 30f + (i * 10f) + ((float)random.NextDouble() * 2f);
             var height = 5f + ((float)random.NextDouble() * 7f);
             var width = 7f + ((float)random.NextDouble() * 2f);
             BoxPart.Create(runtime, scenery, "Block", new Vector3(x, height * 0.5f, b.Z + 26f + ((float)random.NextDouble() * 8f)),
-                new Vector3(width, height, 6f), BackdropColors[i % BackdropColors.Length]);
+                new Vector3(width, height, 6f), BackdropColors[i % BackdropColors.Length], palette);
         }
     }
 }

@@ -15,9 +15,9 @@ public sealed class BoxPart : Component
     /// <summary>RGBA colour, each 0..1.</summary>
     public Vector4 Color { get; set; } = Vector4.One;
 
-    /// <summary>Makes a box child of <paramref name="parent"/> centred at <paramref name="localPosition"/>, drawn in its colour.</summary>
-    public static GameObject Create(Runtime runtime, Transform parent, string name, Vector3 localPosition, Vector3 size, Vector4 color) =>
-        Create(runtime, parent, name, localPosition, size, color, Palette.Of(runtime).Of(color));
+    /// <summary>Makes a box child of <paramref name="parent"/> centred at <paramref name="localPosition"/>, drawn in <paramref name="palette"/>'s material of its colour.</summary>
+    public static GameObject Create(Runtime runtime, Transform parent, string name, Vector3 localPosition, Vector3 size, Vector4 color, Palette palette) =>
+        Create(runtime, parent, name, localPosition, size, color, MissingLinkException.Require(palette, Palette.LinkName, nameof(BoxPart)).Of(color));
 
     /// <summary>Makes a box drawn with a given shared <paramref name="material"/> (its colour is taken as the box's).</summary>
     public static GameObject Create(Runtime runtime, Transform parent, string name, Vector3 localPosition, Vector3 size, Material material)

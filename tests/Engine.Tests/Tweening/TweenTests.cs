@@ -107,7 +107,7 @@ public class TweenTests
     [InlineData(LoopType.Yoyo, 3, new[] { 0.5f, 1f, 0.5f, 0f, 0.5f, 1f })]
     [InlineData(LoopType.Restart, 2, new[] { 0.5f, 1f, 0.5f, 1f })]
     [InlineData(LoopType.Incremental, 2, new[] { 0.5f, 1f, 1.5f, 2f })]
-    public void Loops_step_by_step(LoopType type, int loops, float[] expected)
+    public void LoopsStepByStep(LoopType type, int loops, float[] expected)
     {
         var f = new TweenFixture();
         var steps = 0;

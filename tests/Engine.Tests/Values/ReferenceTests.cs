@@ -21,7 +21,7 @@ public class ReferenceTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void A_reference_reads_and_writes_the_source_of_its_mode(ReferenceMode mode, bool assigned, float read, float afterWrite, float sourceAfter)
+    public void AReferenceReadsAndWritesTheSourceOfItsMode(ReferenceMode mode, bool assigned, float read, float afterWrite, float sourceAfter)
     {
         var template = new FloatVariable("speed", 2f);
         var instance = template.CreateInstance();
@@ -52,7 +52,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void Writing_a_constant_logs_the_warning_once_per_write_and_keeps_the_constant()
+    public void WritingAConstantLogsTheWarningOncePerWriteAndKeepsTheConstant()
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -67,7 +67,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void Writing_a_variable_through_a_reference_raises_its_change_event()
+    public void WritingAVariableThroughAReferenceRaisesItsChangeEvent()
     {
         var level = new IntVariable("level", 1);
         var changes = new List<int>();
@@ -79,7 +79,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void Default_references_read_the_default_value()
+    public void DefaultReferencesReadTheDefaultValue()
     {
         Assert.False(new BoolReference().Value);
         Assert.Equal(Vector2.Zero, new Vector2Reference().Value);
@@ -87,7 +87,7 @@ public class ReferenceTests
     }
 
     [Fact]
-    public void An_event_reference_resolves_to_the_first_assigned_source()
+    public void AnEventReferenceResolvesToTheFirstAssignedSource()
     {
         var variable = new IntVariable("Coins");
         var instance = variable.CreateInstance();

@@ -27,7 +27,7 @@ public class MovementDetectorTests
     }
 
     [Fact]
-    public void A_press_switches_to_the_touch_rules_from_the_next_frame_until_the_frame_after_the_release()
+    public void APressSwitchesToTheTouchRulesFromTheNextFrameUntilTheFrameAfterTheRelease()
     {
         var d = Detector(HorizontalAction.AlwaysRight | HorizontalAction.LeftOnTouchDown, VerticalAction.AlwaysForward);
 
@@ -37,7 +37,7 @@ public class MovementDetectorTests
     }
 
     [Fact]
-    public void Without_an_input_gate_nothing_is_written()
+    public void WithoutAnInputGateNothingIsWritten()
     {
         var d = Detector(HorizontalAction.AlwaysLeft, VerticalAction.None);
         d.allowInput = null;
@@ -48,11 +48,11 @@ public class MovementDetectorTests
     [Theory]
     [InlineData(6, 2, true)]
     [InlineData(2, 6, false)]
-    public void HasFlag_needs_every_bit(int a, int b, bool expected) =>
+    public void HasFlagNeedsEveryBit(int a, int b, bool expected) =>
         Assert.Equal(expected, Extension.HasFlag((HorizontalAction)a, (HorizontalAction)b));
 
     [Fact]
-    public void A_joystick_rule_reads_the_stick_and_dropping_the_last_axis_destroys_it()
+    public void AJoystickRuleReadsTheStickAndDroppingTheLastAxisDestroysIt()
     {
         var template = new Template("Joystick", go => go.AddComponent(new VirtualJoystick { RestCenter = new Vector2(270, 200), Radius = 80 }));
         var d = Detector(HorizontalAction.JoyStick, VerticalAction.JoyStick, template);

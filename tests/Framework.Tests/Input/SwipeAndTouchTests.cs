@@ -29,7 +29,7 @@ public class SwipeAndTouchTests
     [InlineData(30f, 30f, "right")]
     [InlineData(-30f, 31f, "up")]
     [InlineData(-21f, 5f, "left")]
-    public void A_swipe_needs_more_than_the_threshold_on_one_axis_and_the_larger_axis_wins(float dx, float dy, string? expected)
+    public void ASwipeNeedsMoreThanTheThresholdOnOneAxisAndTheLargerAxisWins(float dx, float dy, string? expected)
     {
         var raised = new List<string>();
         var records = new List<SwipeData>();
@@ -66,7 +66,7 @@ public class SwipeAndTouchTests
     }
 
     [Fact]
-    public void Touches_marked_used_are_hidden_for_the_rest_of_the_frame_only()
+    public void TouchesMarkedUsedAreHiddenForTheRestOfTheFrameOnly()
     {
         var runtime = _rig.Runtime;
         var seen = new List<int>();
@@ -81,7 +81,7 @@ public class SwipeAndTouchTests
     }
 
     [Fact]
-    public void With_no_finger_down_there_is_no_touch_and_without_a_ui_system_nothing_is_over_ui()
+    public void WithNoFingerDownThereIsNoTouchAndWithoutAUiSystemNothingIsOverUi()
     {
         _rig.Step();
 
@@ -92,7 +92,7 @@ public class SwipeAndTouchTests
     }
 
     [Fact]
-    public void The_pointer_touch_carries_raw_position_time_since_its_last_change_and_a_tap_count()
+    public void ThePointerTouchCarriesRawPositionTimeSinceItsLastChangeAndATapCount()
     {
         var input = _rig.Runtime.Input;
         Touch Touch0() => input.GetTouch(0);
@@ -121,7 +121,7 @@ public class SwipeAndTouchTests
     }
 
     [Fact]
-    public void The_touch_creator_builds_a_record_field_by_field()
+    public void TheTouchCreatorBuildsARecordFieldByField()
     {
         var creator = new PL_InputHelper.TouchCreator { FingerId = 2, Position = new Vector2(1, 2), RawPosition = new Vector2(1, 3), DeltaPosition = Vector2.One, DeltaTime = 0.1f, TapCount = 2, Phase = TouchPhase.Moved };
 

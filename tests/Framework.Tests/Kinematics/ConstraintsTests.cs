@@ -33,14 +33,14 @@ public class ConstraintsTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void Point_and_direction_constraints(string name, Vector3 actual, Vector3 expected)
+    public void PointAndDirectionConstraints(string name, Vector3 actual, Vector3 expected)
     {
         Assert.False(string.IsNullOrEmpty(name));
         Near(expected, actual);
     }
 
     [Fact]
-    public void A_segment_parallel_to_the_line_has_time_zero_and_crossing_rays_meet()
+    public void ASegmentParallelToTheLineHasTimeZeroAndCrossingRaysMeet()
     {
         Assert.Equal(0f, Constraints.ClosestTimeOnSegmentToLine(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Vector3(1, 1, 0)));
         var a = new Ray(new Vector3(-1, 0, 0), Vector3.UnitX);
@@ -50,7 +50,7 @@ public class ConstraintsTests
     }
 
     [Fact]
-    public void A_tall_capsule_uses_end_points_only_one_unit_from_its_centre()
+    public void ATallCapsuleUsesEndPointsOnlyOneUnitFromItsCentre()
     {
         var runtime = new Runtime();
         var capsule = runtime.CreateObject("Capsule").AddComponent<CapsuleCollider>();
@@ -63,7 +63,7 @@ public class ConstraintsTests
     }
 
     [Fact]
-    public void A_rotation_outside_its_cone_is_turned_back_onto_the_cone()
+    public void ARotationOutsideItsConeIsTurnedBackOntoTheCone()
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         var limited = Constraints.ConstrainRotationToCone(rotation, Vector3.UnitY, Vector3.UnitY, 30f);

@@ -27,7 +27,7 @@ public class SolversTests
     [InlineData(180f, 0f, 5f, 0f, 0f, 1f)]
     [InlineData(45f, 0f, 1f, 0f, 0.70710677f, 0.70710677f)]
     [InlineData(0f, 0f, 1f, 0f, 1f, 0f)]
-    public void A_hinge_aims_its_tip_at_the_target_within_its_limit(float maxAngle, float tx, float tz, float ex, float ey, float ez)
+    public void AHingeAimsItsTipAtTheTargetWithinItsLimit(float maxAngle, float tx, float tz, float ex, float ey, float ez)
     {
         var (joint, tip) = Hinge(maxAngle);
         var target = Runtime.CreateObject("Target").Transform;
@@ -56,7 +56,7 @@ public class SolversTests
     [InlineData(1f, 1f, 0f, true)]
     [InlineData(0.5f, 0.5f, 1f, true)]
     [InlineData(4f, 0f, 0f, false)]
-    public void A_chain_reaches_a_target_within_its_length_and_points_at_one_beyond_it(float x, float y, float z, bool reaches)
+    public void AChainReachesATargetWithinItsLengthAndPointsAtOneBeyondIt(float x, float y, float z, bool reaches)
     {
         var (solver, target) = Chain(new Vector3(x, y, z));
 
@@ -75,7 +75,7 @@ public class SolversTests
     }
 
     [Fact]
-    public void A_chain_longer_than_its_ancestors_fails_when_created()
+    public void AChainLongerThanItsAncestorsFailsWhenCreated()
     {
         var sink = new LootReach.Engine.Logging.MemoryLogSink();
         Runtime.Log.AddSink(sink);
@@ -89,7 +89,7 @@ public class SolversTests
     [Theory]
     [InlineData(150f, 100f)]
     [InlineData(80f, 80f)]
-    public void The_limiter_caps_a_fast_body_and_keeps_its_direction(float speed, float expected)
+    public void TheLimiterCapsAFastBodyAndKeepsItsDirection(float speed, float expected)
     {
         Runtime.Physics.Gravity = Vector3.Zero;
         var go = Runtime.CreateObject("Loot");
@@ -105,7 +105,7 @@ public class SolversTests
     }
 
     [Fact]
-    public void A_second_temporary_override_cancels_the_first_restore_and_restores_in_real_time()
+    public void ASecondTemporaryOverrideCancelsTheFirstRestoreAndRestoresInRealTime()
     {
         var limiter = Runtime.CreateObject("Loot").AddComponent(new RigidbodyVelocityLimiter { maxVelocity = 100f });
         Runtime.Time.TimeScale = 0f;
@@ -120,7 +120,7 @@ public class SolversTests
     }
 
     [Fact]
-    public void The_arc_rises_to_its_apex_midway_and_lands_at_the_launch_height_with_fading_dots()
+    public void TheArcRisesToItsApexMidwayAndLandsAtTheLaunchHeightWithFadingDots()
     {
         var parent = Runtime.CreateObject("Thrower").Transform;
         var go = Runtime.CreateObject("Arc", parent);

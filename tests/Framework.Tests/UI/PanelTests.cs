@@ -184,7 +184,7 @@ public class WinPanelTests
     [InlineData(3, new[] { true, true, true }, false)]
     [InlineData(0, new[] { false, false, false }, true)]
     [InlineData(5, new[] { true, true, true }, false)]
-    public void Stars_earned_fill_the_slots_in_order_and_retry_shows_until_all_are_earned(int earned, bool[] expected, bool retry)
+    public void StarsEarnedFillTheSlotsInOrderAndRetryShowsUntilAllAreEarned(int earned, bool[] expected, bool retry)
     {
         var rig = new EndLevelRig();
         rig.Stars.Value = earned;

@@ -22,7 +22,7 @@ public class PoolTests
     [InlineData(4, 2, 2)]
     [InlineData(0, 5, 0)]
     [InlineData(-1, 5, 0)]
-    public void Prewarming_makes_at_most_the_capacity_each_passed_to_the_recycle_hook(int capacity, int backlog, int made)
+    public void PrewarmingMakesAtMostTheCapacityEachPassedToTheRecycleHook(int capacity, int backlog, int made)
     {
         var pool = Pool(capacity, backlog);
 
@@ -34,7 +34,7 @@ public class PoolTests
     [Theory]
     [InlineData(true, GetResult.ActiveRecycled, new[] { "o1", "o0" })]
     [InlineData(false, GetResult.Failed, new[] { "o0", "o1" })]
-    public void A_full_pool_takes_back_its_oldest_active_object_only_when_allowed(bool allow, GetResult third, string[] activesAfter)
+    public void AFullPoolTakesBackItsOldestActiveObjectOnlyWhenAllowed(bool allow, GetResult third, string[] activesAfter)
     {
         var pool = Pool(2, 0);
         pool.AllowRecyclingActiveObjectsWhenFull = allow;
@@ -51,7 +51,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void The_most_recently_returned_object_is_handed_out_first_and_a_second_recycle_is_ignored()
+    public void TheMostRecentlyReturnedObjectIsHandedOutFirstAndASecondRecycleIsIgnored()
     {
         var pool = Pool(4, 0);
         var a = pool.Get()!;
@@ -69,7 +69,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Growth_creates_only_while_nothing_waits_and_recycle_all_puts_the_oldest_on_top()
+    public void GrowthCreatesOnlyWhileNothingWaitsAndRecycleAllPutsTheOldestOnTop()
     {
         var pool = Pool(3, 1);
         pool.Get();
@@ -83,7 +83,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Remove_and_clear_destroy_through_the_destroy_function()
+    public void RemoveAndClearDestroyThroughTheDestroyFunction()
     {
         var pool = Pool(3, 1);
         var a = pool.Get()!;
@@ -101,7 +101,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Pooled_copies_return_when_deactivated_count_only_actives_and_can_be_spared()
+    public void PooledCopiesReturnWhenDeactivatedCountOnlyActivesAndCanBeSpared()
     {
         var runtime = new Runtime();
         var host = new LootReach.Engine.Hosting.HeadlessHost(runtime);

@@ -14,7 +14,7 @@ public class UtilityTests
     [InlineData("Coin (3)(Clone)", "Coin (3)")]
     [InlineData("Coin", "Coin")]
     [InlineData("(Clone)(Clone)", "")]
-    public void A_copy_name_loses_everything_from_the_first_clone_mark(string name, string expected) =>
+    public void ACopyNameLosesEverythingFromTheFirstCloneMark(string name, string expected) =>
         Assert.Equal(expected, PL_Utility.GetNameWithoutClone(new Runtime().CreateObject(name)));
 
     [Theory]
@@ -23,11 +23,11 @@ public class UtilityTests
     [InlineData(7, "7")]
     [InlineData(int.MinValue, "-2147483648")]
     [InlineData(int.MaxValue, "2147483647")]
-    public void Append_non_alloc_writes_the_decimal_form(int value, string expected) =>
+    public void AppendNonAllocWritesTheDecimalForm(int value, string expected) =>
         Assert.Equal("x" + expected, PL_Utility.AppendNonAlloc(new StringBuilder("x"), value).ToString());
 
     [Fact]
-    public void Rectangle_helpers_grow_everywhere_except_in_contains()
+    public void RectangleHelpersGrowEverywhereExceptInContains()
     {
         var rect = new Rect(0, 0, 10, 10);
 
@@ -45,10 +45,10 @@ public class UtilityTests
     [InlineData(1, 0)]
     [InlineData((1 << 3) | (1 << 5), 5)]
     [InlineData(int.MinValue, 31)]
-    public void A_layer_mask_names_its_highest_layer(int mask, int layer) => Assert.Equal(layer, PL_Utility.LayerMaskToInt(mask));
+    public void ALayerMaskNamesItsHighestLayer(int mask, int layer) => Assert.Equal(layer, PL_Utility.LayerMaskToInt(mask));
 
     [Fact]
-    public void Small_numeric_helpers()
+    public void SmallNumericHelpers()
     {
         Assert.True(PL_Utility.V3Equal(Vector3.Zero, new Vector3(0.3f, 0, 0), 0.1f));
         Assert.True(PL_Utility.ContainsLayer(1 << 3, 35));
@@ -62,7 +62,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void A_rotation_past_its_bounds_is_clamped_per_axis()
+    public void ARotationPastItsBoundsIsClampedPerAxis()
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var clamped = PL_Utility.ClampRotation(q, new Vector3(30f, 180f, 180f));
@@ -71,7 +71,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void The_log_call_writes_by_type_and_assert_writes_nothing()
+    public void TheLogCallWritesByTypeAndAssertWritesNothing()
     {
         var log = new Log();
         var sink = new MemoryLogSink();
@@ -86,7 +86,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void Stored_key_views_read_their_default_until_written_and_agree_with_each_other()
+    public void StoredKeyViewsReadTheirDefaultUntilWrittenAndAgreeWithEachOther()
     {
         var settings = new SettingsStore(new Log(), filePath: null, load: false);
         var audio = new PL_StoredBool(settings, "audioON", defaultValue: true);

@@ -8,7 +8,7 @@ public class AtomListenerTests
     private readonly UiRig _rig = new();
 
     [Fact]
-    public void A_listener_forwards_each_reference_once_per_raise_skips_empty_ones_and_stops_when_disabled()
+    public void AListenerForwardsEachReferenceOncePerRaiseSkipsEmptyOnesAndStopsWhenDisabled()
     {
         var ev = new IntEvent("onCoins");
         var seen = new List<int>();
@@ -29,7 +29,7 @@ public class AtomListenerTests
     }
 
     [Fact]
-    public void A_void_listener_forwards_payload_free_events()
+    public void AVoidListenerForwardsPayloadFreeEvents()
     {
         var ev = new SharedEvent("onWin");
         var count = 0;
@@ -43,7 +43,7 @@ public class AtomListenerTests
     }
 
     [Fact]
-    public void A_framework_reference_in_value_mode_holds_its_own_value()
+    public void AFrameworkReferenceInValueModeHoldsItsOwnValue()
     {
         var reference = new PL_AtomStringReference("rv_placement");
 

@@ -14,7 +14,7 @@ public class InstanceLocatorTests
     private int Warnings(string text) => _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == text);
 
     [Fact]
-    public void Registering_a_type_twice_warns_once_and_the_second_object_wins()
+    public void RegisteringATypeTwiceWarnsOnceAndTheSecondObjectWins()
     {
         var locator = PL_InstanceLocator.Of(_rig.Runtime);
         locator.Register("first");
@@ -26,7 +26,7 @@ public class InstanceLocatorTests
     }
 
     [Fact]
-    public void An_empty_locator_answers_null_without_adding_an_entry_and_runtimes_do_not_share_one()
+    public void AnEmptyLocatorAnswersNullWithoutAddingAnEntryAndRuntimesDoNotShareOne()
     {
         var locator = PL_InstanceLocator.Of(_rig.Runtime);
         PL_InstanceLocator.Of(new Runtime()).Register("elsewhere");
@@ -38,7 +38,7 @@ public class InstanceLocatorTests
     }
 
     [Fact]
-    public void The_registering_component_holds_its_entry_under_the_most_derived_type_while_enabled()
+    public void TheRegisteringComponentHoldsItsEntryUnderTheMostDerivedTypeWhileEnabled()
     {
         var go = _rig.Runtime.CreateObject("Services");
         var target = go.AddComponent<SampleService>();
@@ -53,7 +53,7 @@ public class InstanceLocatorTests
     }
 
     [Fact]
-    public void A_singleton_is_found_or_made_once_and_answers_null_with_a_warning_after_it_was_destroyed()
+    public void ASingletonIsFoundOrMadeOnceAndAnswersNullWithAWarningAfterItWasDestroyed()
     {
         var runtime = _rig.Runtime;
         var made = SampleSingleton.GetInstance(runtime);
@@ -74,7 +74,7 @@ public class InstanceLocatorTests
     }
 
     [Fact]
-    public void A_singleton_already_in_the_scene_is_the_one_returned()
+    public void ASingletonAlreadyInTheSceneIsTheOneReturned()
     {
         var placed = _rig.Runtime.CreateObject("Placed").AddComponent<SampleSingleton>();
 

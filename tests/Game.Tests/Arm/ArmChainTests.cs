@@ -4,6 +4,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
 using LootReach.Game.Content.ArmParts;
+using LootReach.Game.Content.Visuals;
 using Xunit.Abstractions;
 
 namespace LootReach.Game.Tests.Arm;
@@ -17,7 +18,7 @@ public class ArmChainTests(ITestOutputHelper output)
         public Rig(float sticks)
         {
             Variables.StickCount.Value = sticks;
-            Arm = ArmContent.Build(Runtime, null, Variables, ArmLayout.Default);
+            Arm = ArmContent.Build(Runtime, null, Variables, new Palette(), ArmLayout.Default);
             Host = new HeadlessHost(Runtime, 1f / 60f);
             Host.Step();
         }
@@ -156,7 +157,7 @@ public class ArmChainTests(ITestOutputHelper output)
         var rt = new Runtime();
         var variables = new ArmVariables();
         variables.StickCount.Value = 5;
-        var arm = ArmContent.Build(rt, null, variables, ArmLayout.Default, gameplayStarted);
+        var arm = ArmContent.Build(rt, null, variables, new Palette(), ArmLayout.Default, gameplayStarted);
         var host = new HeadlessHost(rt, 1f / 60f);
         host.Step();
         Assert.Null(arm.TipStart);

@@ -22,7 +22,7 @@ public class SuctionConeTests
     [InlineData(1.5f, 0f, 0.2f, false)] // beside the mouth
     [InlineData(0f, -2.2f, 6f, false)] // well below the nozzle's line
     [InlineData(0f, 0f, -2.4f, false)] // behind the nozzle
-    public void Only_loot_inside_the_cone_and_within_reach_is_pulled(float x, float y, float z, bool pulled)
+    public void OnlyLootInsideTheConeAndWithinReachIsPulled(float x, float y, float z, bool pulled)
     {
         var rig = new ConeRig();
         var loot = rig.Loot(new Vector3(x, y, z));

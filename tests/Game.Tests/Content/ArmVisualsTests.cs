@@ -14,12 +14,13 @@ public class ArmVisualsTests
         var runtime = new Runtime();
         var variables = new ArmVariables();
         variables.StickCount.Value = sticks;
-        var arm = ArmContent.Build(runtime, null, variables, ArmLayout.Default);
+        var palette = new Palette();
+        var arm = ArmContent.Build(runtime, null, variables, palette, ArmLayout.Default);
         var host = new HeadlessHost(runtime);
         host.Step();
         arm.Init();
         host.StepSeconds(3.5f);
-        return (runtime, host, arm, Palette.Of(runtime));
+        return (runtime, host, arm, palette);
     }
 
     private static MeshRenderer StickRenderer(PumpActivation pump) => ((RendererMaterialSlot)pump.stickMesh!).Renderer as MeshRenderer ?? throw new InvalidOperationException();

@@ -1,6 +1,14 @@
+using System.Numerics;
 using LootReach.Engine;
+using LootReach.Game.Arm;
 using LootReach.Game.Content;
+using LootReach.Game.Content.ArmParts;
+using LootReach.Game.Content.Building;
 using LootReach.Game.Content.EconomyParts;
+using LootReach.Game.Content.Levels;
+using LootReach.Game.Content.Loot;
+using LootReach.Game.Content.Visuals;
+using LootReach.Game.Effects;
 
 namespace LootReach.Game.Tests.Content;
 
@@ -19,6 +27,32 @@ public class GameContextTests
         Assert.Equal(nameof(EconomyContent), e.Asker);
         Assert.Contains("ArmRig", e.Link, StringComparison.Ordinal);
         Assert.Contains("EconomyContent needs the level's arm (ArmRig)", e.Message, StringComparison.Ordinal);
+    }
+
+    // Each builder is handed its shared materials; handed none, it stops before building anything.
+    public static TheoryData<string, Action<Runtime, Transform>, string> BuildersWithoutTheirMaterials => new()
+    {
+        { nameof(ArmContent), (rt, level) => ArmContent.Build(rt, level, new ArmVariables(), null!, ArmLayout.Default), nameof(Palette) },
+        { nameof(BoxPart), (rt, level) => BoxPart.Create(rt, level, "Kerb", Vector3.Zero, Vector3.One, Vector4.One, null!), nameof(Palette) },
+        { nameof(BuildingContent), (rt, level) => BuildingContent.Build(rt, level, "Building", Vector3.Zero, Level.Building, Level.Floors, null, null!), nameof(BuildingLook) },
+        { nameof(LootTemplates), (_, _) => LootTemplates.Create(LootTemplates.Kinds[0], null!, null), nameof(LootVisuals) },
+    };
+
+    private static LevelFile Level => GameSetup.LoadLevels(new GameOptions()).PackLevels.First();
+
+    [Theory]
+    [MemberData(nameof(BuildersWithoutTheirMaterials))]
+    public void ABuilderHandedNoMaterialsNamesThemAndItselfAndBuildsNothing(string builder, Action<Runtime, Transform> build, string link)
+    {
+        var runtime = new Runtime();
+        var level = runtime.CreateObject("Level").Transform;
+        var before = runtime.Objects.Count;
+
+        var e = Assert.Throws<MissingLinkException>(() => build(runtime, level));
+
+        Assert.Equal(builder, e.Asker);
+        Assert.Contains(link, e.Link, StringComparison.Ordinal);
+        Assert.Equal(before, runtime.Objects.Count);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class LevelFileEconomyTests
     [InlineData(""", "pickUps": [ { "kind": "coffee", "floor": 1, "amount": 3 } ]""", "$.pickUps[0].kind: expected one of \"fuel\", \"power\", got \"coffee\"")]
     [InlineData(""", "doors": [ { "name": "D", "floor": 1, "treasureTemplates": ["diamond"] } ]""", "$.doors[0].treasureTemplates[0]: expected a loot template (coin, gold), got \"diamond\"")]
     [InlineData(""", "furniture": [ { "floor": 1, "drawers": 9 } ]""", "$.furniture[0].drawers: expected a whole number from 1 to 4, got 9")]
-    public void Faults_name_the_file_and_the_path(string extra, string expected)
+    public void FaultsNameTheFileAndThePath(string extra, string expected)
     {
         var e = Assert.Throws<LevelFileException>(() => Read(extra));
         Assert.StartsWith("levels/level-05.json: " + expected, e.Message, StringComparison.Ordinal);

@@ -247,7 +247,7 @@ public class EconomySceneTests
     [Theory]
     [InlineData(1000, 1)] // not next in line, whatever the coins
     [InlineData(10, 0)] // next in line, too few coins
-    public void A_refused_tap_turns_the_price_red_and_shakes_the_bomb(int coins, int floorsAhead)
+    public void ARefusedTapTurnsThePriceRedAndShakesTheBomb(int coins, int floorsAhead)
     {
         var g = new Game(rt => rt.Settings.SetInt("Coins", coins), level: 2);
         var building = g.Runtime.FindObjectOfType<FloorsManager>()!;

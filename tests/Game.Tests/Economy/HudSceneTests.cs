@@ -100,7 +100,7 @@ public class HudSceneTests
     [InlineData(0.2f, 100f, 40f, 20f, 20f)] // shorter than thick: a dot, never a squeezed pill
     [InlineData(0f, 100f, 40f, 0f, 0f)]
     [InlineData(float.NaN, 100f, 40f, 0f, 0f)]
-    public void A_bar_keeps_round_ends_at_every_fill(float fill, float length, float thickness, float along, float across)
+    public void ABarKeepsRoundEndsAtEveryFill(float fill, float length, float thickness, float along, float across)
     {
         var size = RoundedBar.SizeFor(fill, length, thickness);
         Assert.Equal(along, size.X, 4);
@@ -115,7 +115,7 @@ public class HudSceneTests
     [InlineData(12, 20, 20, 0.6f, 0.6f, 0.6f, 0f)]
     [InlineData(3, 0, 20, 0.6f, 0.15f, 0f, 1f)]
     [InlineData(5, 10, 0, 0.6f, 0f, 0f, 0f)] // totals not summed yet
-    public void The_goal_bar_measures_against_the_loot_the_level_started_with(int collected, int total, int start, float win, float share, float target, float lost)
+    public void TheGoalBarMeasuresAgainstTheLootTheLevelStartedWith(int collected, int total, int start, float win, float share, float target, float lost)
     {
         var s = GoalBar.Compute(collected, total, start, win);
         Assert.Equal(new GoalShares(share, target, lost), s with

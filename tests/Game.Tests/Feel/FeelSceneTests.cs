@@ -26,7 +26,7 @@ public class FeelSceneTests
             Host = new HeadlessHost(Runtime);
             Assert.True(Host.StepUntil(() => Assets.GameState.Value == PL_GameState.Idle, 600));
             Host.Step();
-            Feel = Runtime.Services.Get<FeelHandles>()!;
+            Feel = Assets.Feel.Get(nameof(FeelSceneTests));
         }
 
         public Runtime Runtime { get; } = new(seed: 1);

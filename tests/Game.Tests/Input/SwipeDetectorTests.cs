@@ -18,7 +18,7 @@ public class SwipeDetectorTests
     [Theory]
     [InlineData(false, 4)]
     [InlineData(true, 1)]
-    public void A_slow_hundred_pixel_drag_up_reports_per_threshold_or_once_at_the_release(bool afterRelease, int reports)
+    public void ASlowHundredPixelDragUpReportsPerThresholdOrOnceAtTheRelease(bool afterRelease, int reports)
     {
         var swipes = new List<Vector2>();
         var onSwipe = new SharedEvent<Vector2>("onSwipe");
@@ -37,7 +37,7 @@ public class SwipeDetectorTests
     }
 
     [Fact]
-    public void The_game_detector_sees_no_touches_another_consumer_marked_used()
+    public void TheGameDetectorSeesNoTouchesAnotherConsumerMarkedUsed()
     {
         var swipes = 0;
         var onSwipe = new SharedEvent<Vector2>("onSwipe");

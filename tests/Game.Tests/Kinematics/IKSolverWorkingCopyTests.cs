@@ -78,7 +78,7 @@ public class IKSolverWorkingCopyTests
         var fast = new Rig(bones, movedParent);
         var reference = new Rig(bones, movedParent);
 
-        // The reference rig's solver stops solving by itself; the old pass-by-pass solve runs on its pivots instead.
+        // The reference rig's solver stops solving by itself; the plain pass-by-pass solve runs on its pivots instead.
         reference.Solver.IsStarted = false;
         if (frozen >= 0)
         {

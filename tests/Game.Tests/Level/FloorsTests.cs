@@ -152,7 +152,7 @@ public class FloorsTests
     [InlineData(25, true, 0)]  // exactly the price opens and leaves 0
     [InlineData(24, false, 24)] // one coin short: nothing happens
     [InlineData(26, true, 1)]
-    public void The_price_is_paid_only_when_covered(int coins, bool opens, int left)
+    public void ThePriceIsPaidOnlyWhenCovered(int coins, bool opens, int left)
     {
         var b = new Building(coins, 2, 0, 25, 40);
         b.TapBomb(1);

@@ -99,7 +99,7 @@ public class FuelTests
     [InlineData(30.0f, true)]   // exactly at the threshold: orange
     [InlineData(30.5f, false)]
     [InlineData(10.0f, true)]
-    public void The_gauge_turns_orange_at_or_below_the_threshold(float fuel, bool orange)
+    public void TheGaugeTurnsOrangeAtOrBelowTheThreshold(float fuel, bool orange)
     {
         var r = new Rig(threshold: 0.3f);
         r.Level.Value = fuel;

@@ -182,7 +182,7 @@ public class KeysAndDoorsTests
     [InlineData(0, 4, 1.5f, 1f)]
     [InlineData(4, 4, 1.5f, 1.5f)]
     [InlineData(0, 0, 1.5f, 1f)] // a one-row power table keeps the head at 1
-    public void The_head_grows_with_the_power_level(int level, int maxLevel, float maxScale, float expected)
+    public void TheHeadGrowsWithThePowerLevel(int level, int maxLevel, float maxScale, float expected)
     {
         var runtime = new Runtime();
         var power = new IntVariable("PowerLevel", level);

@@ -25,7 +25,7 @@ public class LootLeakingOutOfClosedFloorsTests
     [InlineData(2, 0f, 6.6f)] // at the slab between two closed floors
     [InlineData(2, 0f, 4.0f)] // at the slab between the open ground floor and a closed one
     [InlineData(10, 0f, 5.0f)] // lower floors
-    public void A_held_vacuum_keeps_every_piece_of_a_closed_floors_loot_inside_it_for_ten_seconds(int level, float x, float y)
+    public void AHeldVacuumKeepsEveryPieceOfAClosedFloorsLootInsideItForTenSeconds(int level, float x, float y)
     {
         var scene = HeldVacuumScene.Start(level, new Vector3(x, y, 0f));
         Assert.NotEmpty(scene.Loot);

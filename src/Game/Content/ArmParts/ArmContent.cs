@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Values;
 using LootReach.Game.Arm;
+using LootReach.Game.Content.Visuals;
 using LootReach.Game.Kinematics;
 
 namespace LootReach.Game.Content.ArmParts;
@@ -29,15 +30,16 @@ public static class ArmContent
     /// body (with steering), the IK bones with the tip equipment, the visible tip and the start of
     /// play. With <paramref name="buildOn"/> set, the arm is built when it is raised (for an arm in
     /// a van: when the van has parked); <paramref name="tipEquipment"/> replaces the plain nozzle at
-    /// the tip (the vacuum).
+    /// the tip (the vacuum). The pieces are drawn in <paramref name="palette"/>'s materials.
     /// </summary>
-    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null)
+    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, Palette palette, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null)
     {
+        MissingLinkException.Require(palette, Palette.LinkName, nameof(ArmContent));
         var root = runtime.CreateObject("Arm", parent);
         root.Transform.LocalPosition = layout.BasePosition;
 
-        var baseJoint = ArmTemplates.BaseJoint(runtime, root.Transform, root.Transform.Position);
-        var head = ArmTemplates.HeadBody(runtime, root.Transform, root.Transform.Position + new Vector3(0, layout.HeadHeight, 0));
+        var baseJoint = ArmTemplates.BaseJoint(runtime, palette, root.Transform, root.Transform.Position);
+        var head = ArmTemplates.HeadBody(runtime, palette, root.Transform, root.Transform.Position + new Vector3(0, layout.HeadHeight, 0));
         var working = runtime.CreateObject("HeadPosition", root.Transform).Transform;
         working.Position = root.Transform.Position + new Vector3(0, layout.WorkingHeight, 0);
 
@@ -47,8 +49,8 @@ public static class ArmContent
         steering.isVacuuming = variables.IsVacuuming;
 
         var arm = root.AddComponent<ArmPhysicsManager>();
-        arm.stickTemplate = ArmTemplates.Stick(runtime);
-        arm.tipManager = ArmTemplates.HeadEnd(runtime);
+        arm.stickTemplate = ArmTemplates.Stick(runtime, palette);
+        arm.tipManager = ArmTemplates.HeadEnd(runtime, palette);
         arm.baseJoint = baseJoint;
         arm.headBody = head;
         arm.stickCount = variables.StickCount;
@@ -87,7 +89,7 @@ public static class ArmContent
         var visibleTip = runtime.CreateObject("VisibleTip", root.Transform).AddComponent<BoneCopy>();
         visibleTip.boneBase = bones;
         visibleTip.boneNumber = 1;
-        ArmVisuals.AddNozzleMesh(runtime, visibleTip.Transform, ArmTemplates.StickLength);
+        ArmVisuals.AddNozzleMesh(runtime, palette, visibleTip.Transform, ArmTemplates.StickLength);
 
         var rig = root.AddComponent<ArmRig>();
         rig.hatchRoof = layout.HatchRoof;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
+using LootReach.Game.Content.Visuals;
 using LootReach.Game.Kinematics;
 
 namespace LootReach.Game.Content.ArmParts;
@@ -39,7 +40,7 @@ public static class ArmTemplates
         RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
     /// <summary>One stick: hinge about Z at its upper end, body, collider, sizing and pump components, stick and knuckle.</summary>
-    public static Template Stick(Runtime runtime) => new("ArmStick", root =>
+    public static Template Stick(Runtime runtime, Palette palette) => new("ArmStick", root =>
     {
         root.Layer = ArmLayer;
         ArmBody(root, mass: 0.2f);
@@ -51,7 +52,7 @@ public static class ArmTemplates
         // The stick mesh's pivot is its lower end: the sizing scales it along Y from there.
         var boneMesh = runtime.CreateObject("StickMesh", root.Transform).Transform;
         var knuckle = runtime.CreateObject("Knuckle", root.Transform).Transform;
-        ArmVisuals.AddStickMesh(runtime, boneMesh, knuckle);
+        ArmVisuals.AddStickMesh(runtime, palette, boneMesh, knuckle);
 
         var manager = root.AddComponent<ArmStickManager>();
         manager.boneMesh = boneMesh;
@@ -61,11 +62,11 @@ public static class ArmTemplates
         manager.size = StickLength;
 
         var pump = root.AddComponent<PumpActivation>();
-        ArmVisuals.BindPump(pump, boneMesh, knuckle);
+        ArmVisuals.BindPump(palette, pump, boneMesh, knuckle);
     });
 
     /// <summary>The last joint piece, between the last stick and the head.</summary>
-    public static Template HeadEnd(Runtime runtime) => new("ArmHeadEnd", root =>
+    public static Template HeadEnd(Runtime runtime, Palette palette) => new("ArmHeadEnd", root =>
     {
         root.Layer = ArmLayer;
         ArmBody(root, mass: 0.2f);
@@ -75,11 +76,11 @@ public static class ArmTemplates
         var joint = Hinge(root, StickBendLimit);
         joint.Anchor = new Vector3(0, StickLength, 0);
         var mesh = runtime.CreateObject("HeadEndMesh", root.Transform).Transform;
-        ArmVisuals.AddHeadEndMesh(runtime, mesh);
+        ArmVisuals.AddHeadEndMesh(runtime, palette, mesh);
     });
 
     /// <summary>Makes the base joint under <paramref name="parent"/>: a slider that keeps the arm at the van, turning never.</summary>
-    public static HingeJoint BaseJoint(Runtime runtime, Transform parent, Vector3 position)
+    public static HingeJoint BaseJoint(Runtime runtime, Palette palette, Transform parent, Vector3 position)
     {
         var go = runtime.CreateObject("ArmBase", parent);
         go.Layer = ArmLayer;
@@ -96,12 +97,12 @@ public static class ArmTemplates
         go.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         var joint = Hinge(go, BaseBendLimit);
         joint.Anchor = Vector3.Zero;
-        ArmVisuals.AddBaseMesh(runtime, go.Transform);
+        ArmVisuals.AddBaseMesh(runtime, palette, go.Transform);
         return joint;
     }
 
     /// <summary>Makes the head body (the steering target) under <paramref name="parent"/>.</summary>
-    public static Rigidbody HeadBody(Runtime runtime, Transform parent, Vector3 position)
+    public static Rigidbody HeadBody(Runtime runtime, Palette palette, Transform parent, Vector3 position)
     {
         var go = runtime.CreateObject("ArmHead", parent);
         go.Layer = ArmLayer;
@@ -117,7 +118,7 @@ public static class ArmTemplates
         body.Constraints = PlaneXY;
         body.IsKinematic = true;
         go.AddComponent<SphereCollider>().Radius = 0.2f;
-        ArmVisuals.AddHeadMesh(runtime, go.Transform);
+        ArmVisuals.AddHeadMesh(runtime, palette, go.Transform);
         return body;
     }
 

@@ -10,7 +10,7 @@ namespace LootReach.Game.Content.ArmParts;
 /// What the arm's pieces look like: sticks are 12-sided prisms with a knuckle sphere at their upper
 /// end, the head-end piece a thinner prism, the base a turret on a mast that slides out of the van,
 /// the head a dark sphere and the tip a vacuum nozzle. Meshes are the runtime's shared primitives
-/// and materials the palette's, so equal pieces are drawn in one batch; only a stick's own
+/// and materials those of the game's palette, so equal pieces are drawn in one batch; only a stick's own
 /// material copy (its pump band) is drawn on its own.
 /// </summary>
 internal static class ArmVisuals
@@ -21,11 +21,10 @@ internal static class ArmVisuals
     /// <summary>Diameter of a knuckle sphere, world units.</summary>
     public const float KnuckleDiameter = 0.32f;
 
-    public static void AddStickMesh(Runtime runtime, Transform boneMesh, Transform knuckle)
+    public static void AddStickMesh(Runtime runtime, Palette palette, Transform boneMesh, Transform knuckle)
     {
         // A unit prism centred on its own origin sits half a unit up, so the stick grows from its lower end
         // when the sizing scales boneMesh along Y.
-        var palette = Palette.Of(runtime);
         Mesh(runtime, boneMesh, "Mesh", MeshKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(StickDiameter, 1f, StickDiameter), palette.Stick);
 
         // The knuckle's object is placed by the sizing; its sphere is scaled here.
@@ -33,9 +32,8 @@ internal static class ArmVisuals
         knuckle.GameObject.AddComponent<MeshRenderer>().SetPrimitive(MeshKind.Sphere).SharedMaterial = palette.Knuckle;
     }
 
-    public static void BindPump(PumpActivation pump, Transform boneMesh, Transform knuckle)
+    public static void BindPump(Palette palette, PumpActivation pump, Transform boneMesh, Transform knuckle)
     {
-        var palette = Palette.Of(knuckle.GameObject.Runtime);
         var stick = boneMesh.GetChild(0).GameObject.GetComponent<MeshRenderer>();
         var joint = knuckle.GameObject.GetComponent<MeshRenderer>();
         pump.stickMesh = stick is null ? null : new RendererMaterialSlot(stick);
@@ -46,32 +44,28 @@ internal static class ArmVisuals
         pump.goldenMaterialJoint = palette.KnuckleGolden;
     }
 
-    public static void AddHeadEndMesh(Runtime runtime, Transform mesh)
+    public static void AddHeadEndMesh(Runtime runtime, Palette palette, Transform mesh)
     {
-        var palette = Palette.Of(runtime);
         var length = ArmTemplates.StickLength;
         Mesh(runtime, mesh, "Mesh", MeshKind.Cylinder, new Vector3(0, length * 0.5f, 0), new Vector3(StickDiameter * 0.8f, length, StickDiameter * 0.8f), palette.Stick);
     }
 
-    public static void AddBaseMesh(Runtime runtime, Transform baseJoint)
+    public static void AddBaseMesh(Runtime runtime, Palette palette, Transform baseJoint)
     {
-        var palette = Palette.Of(runtime);
-
         // The mast reaches down into the van: as the arm rises, more of it slides out of the hatch.
         Mesh(runtime, baseJoint, "Mast", MeshKind.Cylinder, new Vector3(0, -1.6f, 0), new Vector3(0.34f, 3.2f, 0.34f), palette.Nozzle);
         Mesh(runtime, baseJoint, "Turret", MeshKind.Sphere, Vector3.Zero, new Vector3(0.46f), palette.Knuckle);
     }
 
-    public static void AddHeadMesh(Runtime runtime, Transform head) =>
-        Mesh(runtime, head, "Mesh", MeshKind.Sphere, Vector3.Zero, new Vector3(ArmVisuals.KnuckleDiameter), Palette.Of(runtime).Knuckle);
+    public static void AddHeadMesh(Runtime runtime, Palette palette, Transform head) =>
+        Mesh(runtime, head, "Mesh", MeshKind.Sphere, Vector3.Zero, new Vector3(ArmVisuals.KnuckleDiameter), palette.Knuckle);
 
     /// <summary>
     /// The vacuum nozzle on an object that copies the tip bone: the bone's origin is its lower end,
     /// so the nozzle starts <paramref name="boneLength"/> up its +Y (at the tip) and points on along it.
     /// </summary>
-    public static void AddNozzleMesh(Runtime runtime, Transform tipBoneCopy, float boneLength)
+    public static void AddNozzleMesh(Runtime runtime, Palette palette, Transform tipBoneCopy, float boneLength)
     {
-        var palette = Palette.Of(runtime);
         var y = boneLength;
         Mesh(runtime, tipBoneCopy, "Neck", MeshKind.Cylinder, new Vector3(0, y + 0.08f, 0), new Vector3(0.22f, 0.16f, 0.22f), palette.Nozzle);
         Mesh(runtime, tipBoneCopy, "Mouth", MeshKind.Cylinder, new Vector3(0, y + 0.24f, 0), new Vector3(0.44f, 0.18f, 0.44f), palette.Nozzle);

@@ -50,11 +50,12 @@ public static class BuildingContent
 
     /// <summary>
     /// Builds the building named <paramref name="name"/> under <paramref name="parent"/> at
-    /// <paramref name="position"/>. Floor 0 is the ground floor; a floor marked open starts open.
+    /// <paramref name="position"/>, in the materials of <paramref name="look"/>. Floor 0 is the ground
+    /// floor; a floor marked open starts open.
     /// </summary>
-    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins)
+    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins, BuildingLook look)
     {
-        var look = BuildingLook.Of(runtime);
+        MissingLinkException.Require(look, BuildingLook.LinkName, nameof(BuildingContent));
         var building = runtime.CreateObject(name, parent);
         var size = entry.FloorScale;
         for (var i = 0; i < floors.Count; i++)

@@ -4,13 +4,13 @@ using LootReach.Engine.Rendering;
 
 namespace LootReach.Game.Content.Building;
 
-/// <summary>The shared materials of buildings, doors, furniture and pick-ups: made once per runtime.</summary>
+/// <summary>The shared materials of buildings, doors, furniture and pick-ups: made once per game, with its <see cref="GameContext"/>.</summary>
 /// <remarks>Renderers that change a material's properties at run time (a floor's front and shade) take their own copy.</remarks>
-internal sealed class BuildingLook
+public sealed class BuildingLook
 {
-    private BuildingLook()
-    {
-    }
+    /// <summary>What a builder handed no look misses.</summary>
+    internal const string LinkName = "the building's materials (BuildingLook)";
+
 
     public Material[] Walls { get; } =
     [
@@ -51,18 +51,6 @@ internal sealed class BuildingLook
     public Material FuelCan { get; } = Emissive("Fuel can", new Color(0.95f, 0.25f, 0.2f), new Color(0.15f, 0.02f, 0f));
 
     public Material Battery { get; } = Emissive("Battery", new Color(0.30f, 0.70f, 1f), new Color(0.02f, 0.10f, 0.2f));
-
-    public static BuildingLook Of(Runtime runtime)
-    {
-        var look = runtime.Services.Get<BuildingLook>();
-        if (look is null)
-        {
-            look = new BuildingLook();
-            runtime.Services.Set(look);
-        }
-
-        return look;
-    }
 
     /// <summary>A box of unit size under <paramref name="parent"/>, scaled to <paramref name="size"/>.</summary>
     public static MeshRenderer Box(Runtime runtime, Transform parent, string name, Vector3 localPosition, Vector3 size, Material material) =>

@@ -28,9 +28,10 @@ public static class DoorContent
     /// Builds the door <paramref name="entry"/> under <paramref name="floor"/>; <paramref name="reach"/> is the distance from the floor's
     /// centre to the arm's plane. The returned door's touch zone is its "Zone" child, inactive until switched on.
     /// </summary>
-    public static TreasureDoor Build(Runtime runtime, Transform floor, DoorEntry entry, Vector3 floorScale, float reach, EconomyVariables v)
+    public static TreasureDoor Build(Runtime runtime, Transform floor, DoorEntry entry, Vector3 floorScale, float reach, EconomyVariables v, BuildingLook look, LootVisuals visuals)
     {
-        var look = BuildingLook.Of(runtime);
+        MissingLinkException.Require(look, BuildingLook.LinkName, nameof(DoorContent));
+        MissingLinkException.Require(visuals, LootVisuals.LinkName, nameof(DoorContent));
         var s = VaultSize;
         var vault = runtime.CreateObject(entry.Name, floor);
         vault.Transform.LocalPosition = entry.Offset;
@@ -62,7 +63,7 @@ public static class DoorContent
         {
             if (LootTemplates.Find(name) is { } kind)
             {
-                kinds.Add(LootTemplates.Create(kind, v.Heist.GamePlayData));
+                kinds.Add(LootTemplates.Create(kind, visuals, v.Heist.GamePlayData));
             }
         }
 

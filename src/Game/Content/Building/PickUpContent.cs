@@ -20,17 +20,18 @@ namespace LootReach.Game.Content.Building;
 public static class PickUpContent
 {
     /// <summary>A key named <see cref="KeyEntry.Name"/>.</summary>
-    public static KeyCollectable Key(Runtime runtime, Transform floor, KeyEntry entry, EconomyVariables v)
+    public static KeyCollectable Key(Runtime runtime, Transform floor, KeyEntry entry, EconomyVariables v, BuildingLook look)
     {
+        MissingLinkException.Require(look, BuildingLook.LinkName, nameof(PickUpContent));
         var obj = Resting(runtime, floor, entry.Name, entry.Offset + new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.25f, 0.2f));
-        KeyModel(runtime, Floating(runtime, obj, 50f), BuildingLook.Of(runtime).Brass);
+        KeyModel(runtime, Floating(runtime, obj, 50f), look.Brass);
         return obj.AddComponent(new KeyCollectable { OnCollectKey = v.OnCollectKey, gamePlayData = v.Heist.GamePlayData });
     }
 
     /// <summary>A fuel can or a battery.</summary>
-    public static Component PickUp(Runtime runtime, Transform floor, PickUpEntry entry, EconomyVariables v)
+    public static Component PickUp(Runtime runtime, Transform floor, PickUpEntry entry, EconomyVariables v, BuildingLook look)
     {
-        var look = BuildingLook.Of(runtime);
+        MissingLinkException.Require(look, BuildingLook.LinkName, nameof(PickUpContent));
         if (entry.Kind == PickUpKind.Fuel)
         {
             var can = Resting(runtime, floor, "Fuel can", entry.Offset + new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.55f, 0.28f));
@@ -55,9 +56,9 @@ public static class PickUpContent
     }
 
     /// <summary>A cabinet with drawers that open at the tip's touch.</summary>
-    public static ObstacleManager Furniture(Runtime runtime, Transform floor, FurnitureEntry entry, Vector3 floorScale, EconomyVariables v)
+    public static ObstacleManager Furniture(Runtime runtime, Transform floor, FurnitureEntry entry, Vector3 floorScale, EconomyVariables v, BuildingLook look)
     {
-        var look = BuildingLook.Of(runtime);
+        MissingLinkException.Require(look, BuildingLook.LinkName, nameof(PickUpContent));
         var height = MathF.Min(floorScale.Y - 0.4f, 0.45f + (0.38f * entry.Drawers));
         var size = new Vector3(1.3f, height, 0.7f);
         var cabinet = runtime.CreateObject("Cabinet", floor);

@@ -34,7 +34,7 @@ public static class EconomyContent
 
         var rig = root.GetComponentInChildren<ArmRig>(includeInactive: true)
             ?? throw new MissingLinkException("the level's arm (ArmRig)", nameof(EconomyContent));
-        AddArmKeys(runtime, rig, v);
+        AddArmKeys(runtime, rig, v, game.BuildingLook);
 
         var building = root.Transform.Find(LevelTemplates.BuildingName);
         if (building is null)
@@ -45,24 +45,24 @@ public static class EconomyContent
         var tipPlaneZ = level.Van.ParkPosition.Z;
         foreach (var key in level.Keys)
         {
-            PickUpContent.Key(runtime, FloorLoot(building, key.Floor), key, v);
+            PickUpContent.Key(runtime, FloorLoot(building, key.Floor), key, v, game.BuildingLook);
         }
 
         foreach (var pickUp in level.PickUps)
         {
-            PickUpContent.PickUp(runtime, FloorLoot(building, pickUp.Floor), pickUp, v);
+            PickUpContent.PickUp(runtime, FloorLoot(building, pickUp.Floor), pickUp, v, game.BuildingLook);
         }
 
         foreach (var furniture in level.Furniture)
         {
-            PickUpContent.Furniture(runtime, FloorLoot(building, furniture.Floor), furniture, level.Building.FloorScale, v);
+            PickUpContent.Furniture(runtime, FloorLoot(building, furniture.Floor), furniture, level.Building.FloorScale, v, game.BuildingLook);
         }
 
         for (var i = 0; i < level.Doors.Count; i++)
         {
             var door = level.Doors[i];
             var floorZ = level.Building.Position.Z;
-            var made = DoorContent.Build(runtime, FloorLoot(building, door.Floor), door, level.Building.FloorScale, floorZ - tipPlaneZ, v);
+            var made = DoorContent.Build(runtime, FloorLoot(building, door.Floor), door, level.Building.FloorScale, floorZ - tipPlaneZ, v, game.BuildingLook, game.LootVisuals);
 
             // The door can be touched once its floor is open: the floor's number shows then.
             var number = building.Find($"{BuildingContent.FloorName(door.Floor)}/Number");
@@ -102,13 +102,13 @@ public static class EconomyContent
         building.Find($"{BuildingContent.FloorName(floor)}/{BuildingContent.CollectablesName}") ?? building;
 
     // The arm owns the held keys and the head's size; the tip's door reports and the key pick-ups reach it through events.
-    private static void AddArmKeys(Runtime runtime, ArmRig rig, EconomyVariables v)
+    private static void AddArmKeys(Runtime runtime, ArmRig rig, EconomyVariables v, BuildingLook look)
     {
         var head = rig.VisibleTip.Transform;
         var key = runtime.CreateObject("HeldKey", head);
         key.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         key.Transform.LocalScale = Vector3.Zero;
-        PickUpContent.KeyModel(runtime, key.Transform, BuildingLook.Of(runtime).Brass);
+        PickUpContent.KeyModel(runtime, key.Transform, look.Brass);
         var glow = runtime.CreateObject("KeyGlow", head);
         var fx = glow.AddComponent(new ParticleSystem
         {

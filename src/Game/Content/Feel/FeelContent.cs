@@ -80,7 +80,7 @@ public static class FeelContent
     /// <summary>The hand's instruction.</summary>
     public const string TutorialText = "HOLD AND DRAG";
 
-    /// <summary>Builds everything into the current scene; the handles are kept in <c>runtime.Services</c>.</summary>
+    /// <summary>Builds everything into the current scene; the handles are linked as <see cref="GameContext.Feel"/>.</summary>
     public static FeelHandles Build(Runtime runtime, GameContext game)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -197,7 +197,7 @@ public static class FeelContent
             Sounds = sounds,
             Pack = pack,
         };
-        runtime.Services.Set(handles);
+        game.Feel.Set(handles);
         return handles;
     }
 

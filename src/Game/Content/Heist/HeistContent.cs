@@ -42,7 +42,7 @@ public static class HeistContent
             var entries = level.Floors[i].Spawners;
             for (var j = 0; j < entries.Count; j++)
             {
-                var spawner = AddSpawner(runtime, floor, entries[j], j, DeriveSeed(level.Seed, i, j), templates, heist.GamePlayData);
+                var spawner = AddSpawner(runtime, floor, entries[j], j, DeriveSeed(level.Seed, i, j), templates, game.LootVisuals, heist.GamePlayData);
                 if (root.Transform.Find($"{LevelTemplates.BuildingName}/Floor {i}") is { } box)
                 {
                     KeepInsideFloor(box, spawner, level.Building.FloorScale);
@@ -112,7 +112,7 @@ public static class HeistContent
         var armVariables = game.Arm;
         var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
         // The arm is built once the van has parked; it rises out of the door as the door opens.
-        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, ArmInVan, heist.OnVanReachedPark, tip);
+        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, game.Palette, ArmInVan, heist.OnVanReachedPark, tip);
         AddVanBody(runtime, parts.Van.Transform);
 
         var van = parts.Van.AddComponent(new VanManager
@@ -186,7 +186,7 @@ public static class HeistContent
         unchecked((levelSeed * 486187739) + (floor * 7919) + (spawner * 104729) + 1);
 
     private static SpawnerCollectables AddSpawner(
-        Runtime runtime, Transform floor, SpawnerEntry entry, int index, int derivedSeed, Dictionary<string, Template> templates, GamePlayData data)
+        Runtime runtime, Transform floor, SpawnerEntry entry, int index, int derivedSeed, Dictionary<string, Template> templates, LootVisuals visuals, GamePlayData data)
     {
         var obj = runtime.CreateObject(SpawnerName(index), floor);
         obj.Transform.LocalPosition = entry.Offset;
@@ -203,7 +203,7 @@ public static class HeistContent
                     continue;
                 }
 
-                t = LootTemplates.Create(kind, data);
+                t = LootTemplates.Create(kind, visuals, data);
                 templates[name] = t;
             }
 

@@ -83,14 +83,16 @@ public static class LootTemplates
         return null;
     }
 
-    /// <summary>The template of one kind, reporting its takes through <paramref name="gamePlayData"/>.</summary>
-    public static Template Create(LootKind kind, GamePlayData? gamePlayData)
+    /// <summary>The template of one kind, drawn with <paramref name="visuals"/>, reporting its takes through <paramref name="gamePlayData"/>.</summary>
+    /// <exception cref="MissingLinkException"><paramref name="visuals"/> is missing.</exception>
+    public static Template Create(LootKind kind, LootVisuals visuals, GamePlayData? gamePlayData)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        return new Template(kind.Name, root => Build(root, kind, gamePlayData));
+        MissingLinkException.Require(visuals, LootVisuals.LinkName, nameof(LootTemplates));
+        return new Template(kind.Name, root => Build(root, kind, visuals, gamePlayData));
     }
 
-    private static void Build(GameObject root, LootKind kind, GamePlayData? gamePlayData)
+    private static void Build(GameObject root, LootKind kind, LootVisuals visuals, GamePlayData? gamePlayData)
     {
         root.Tag = GameTags.Collectable;
         root.Layer = LootLayer;
@@ -115,6 +117,6 @@ public static class LootTemplates
             gamePlayData = gamePlayData,
             collectableLayer = SupportLayers,
         });
-        LootVisuals.Add(root, kind);
+        visuals.Add(root, kind);
     }
 }

@@ -6,29 +6,25 @@ namespace LootReach.Game.Content.Loot;
 
 /// <summary>
 /// The drawn parts of loot: children of the loot object, so that the loot keeps unit scale and its
-/// box collider the authored size. Materials are made once per runtime and shared by every piece.
+/// box collider the authored size. One per game, made with its <see cref="GameContext"/>: its
+/// materials are made once per kind and shared by every piece.
 /// </summary>
-internal sealed class LootVisuals
+public sealed class LootVisuals
 {
+    /// <summary>What a builder handed no loot visuals misses.</summary>
+    internal const string LinkName = "the loot's materials (LootVisuals)";
+
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
 
-    private LootVisuals()
+    /// <summary>Adds the drawn parts of a piece of <paramref name="kind"/> under <paramref name="root"/>.</summary>
+    public void Add(GameObject root, LootKind kind)
     {
-    }
-
-    public static void Add(GameObject root, LootKind kind)
-    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(kind);
         var runtime = root.Runtime;
-        var look = runtime.Services.Get<LootVisuals>();
-        if (look is null)
-        {
-            look = new LootVisuals();
-            runtime.Services.Set(look);
-        }
-
         var world = RenderWorld.Of(runtime);
         var s = kind.Size;
-        var material = look.MaterialOf(kind.Name, kind.Color);
+        var material = MaterialOf(kind.Name, kind.Color);
         switch (kind.Shape)
         {
             case LootShape.Coin:
@@ -37,7 +33,7 @@ internal sealed class LootVisuals
                 break;
             case LootShape.Bills:
                 Part(runtime, root, "Notes", world.GetPrimitive(MeshKind.Box), material, s, Quaternion.Identity);
-                Part(runtime, root, "Band", world.GetPrimitive(MeshKind.Box), look.MaterialOf("band", new Vector4(0.95f, 0.93f, 0.8f, 1f)),
+                Part(runtime, root, "Band", world.GetPrimitive(MeshKind.Box), MaterialOf("band", new Vector4(0.95f, 0.93f, 0.8f, 1f)),
                     new Vector3(s.X * 0.18f, s.Y * 1.06f, s.Z * 1.06f), Quaternion.Identity);
                 break;
             case LootShape.Bar:

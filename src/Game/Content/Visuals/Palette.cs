@@ -1,5 +1,4 @@
 using System.Numerics;
-using LootReach.Engine;
 using LootReach.Engine.Rendering;
 
 namespace LootReach.Game.Content.Visuals;
@@ -10,16 +9,20 @@ namespace LootReach.Game.Content.Visuals;
 /// the building's fronts and shades and of the arm.
 /// </summary>
 /// <remarks>
-/// One palette per runtime (kept in <c>runtime.Services</c>), made on first use. A renderer that
+/// One palette per game, made with its <see cref="GameContext"/> and handed to the builders. A renderer that
 /// needs its own values (a stick's pump, a front wall that opens) reads <c>renderer.Material</c>,
 /// which copies the shared material for that renderer only.
 /// </remarks>
 public sealed class Palette
 {
+    /// <summary>What a builder handed no palette misses.</summary>
+    internal const string LinkName = "the shared materials (Palette)";
+
     private readonly Dictionary<Vector4, Material> _byColor = [];
     private readonly Dictionary<(Vector4 Color, bool Open), Material> _fronts = [];
 
-    private Palette()
+    /// <summary>Makes the named materials; plain colours are made as they are asked for.</summary>
+    public Palette()
     {
         ShadeOpen = Shade("Shade Open", light: 0f);
         ShadeClosed = Shade("Shade Closed", light: 1f);
@@ -32,20 +35,6 @@ public sealed class Palette
         Nozzle = new Material("Nozzle", new Color(0.24f, 0.26f, 0.36f));
         NozzleRim = new Material("Nozzle Rim", new Color(1f, 0.82f, 0.25f));
         NozzleRim.SetColor(ShaderProperty.Emission, new Color(0.12f, 0.08f, 0f));
-    }
-
-    /// <summary>The palette of <paramref name="runtime"/>, made on first use.</summary>
-    public static Palette Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var palette = runtime.Services.Get<Palette>();
-        if (palette is null)
-        {
-            palette = new Palette();
-            runtime.Services.Set(palette);
-        }
-
-        return palette;
     }
 
     /// <summary>Shade of an open floor: faded out.</summary>
