@@ -58,6 +58,9 @@ public sealed class GameContext
     public static GameContext Require(Runtime runtime, string asker) =>
         Find(runtime) ?? throw new MissingLinkException(nameof(GameContext), asker);
 
+    /// <summary>Shake requests that level objects raise and the camera rig's shakers answer.</summary>
+    public Cameras.CameraShakeRequests Shakes { get; } = new();
+
     /// <summary>The arm's view of the shared values: its steering vector is <see cref="InputDirection"/>.</summary>
     public ArmVariables Arm { get; }
 

@@ -18,20 +18,11 @@ public sealed class CameraShakeRequests
     /// <summary>Shakes requested so far, full and light.</summary>
     public int Count { get; private set; }
 
-    /// <summary>The requests of <paramref name="runtime"/>, made with their first user.</summary>
-    public static CameraShakeRequests Of(Runtime runtime)
+    /// <summary>Makes the requests of one game; the game context holds them.</summary>
+    public CameraShakeRequests()
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var requests = runtime.Services.Get<CameraShakeRequests>();
-        if (requests is null)
-        {
-            requests = new CameraShakeRequests();
-            requests.RequestShake.Register(requests.Counted);
-            requests.RequestShakeLight.Register(requests.Counted);
-            runtime.Services.Set(requests);
-        }
-
-        return requests;
+        RequestShake.Register(Counted);
+        RequestShakeLight.Register(Counted);
     }
 
     /// <summary>A callback list that requests a full shake, for authored callbacks.</summary>
@@ -50,6 +41,9 @@ public sealed class ShakeOnSetOff : Component
 {
     private Rest _rest;
 
+    /// <summary>The game's shake requests; unset, the object shakes nothing.</summary>
+    public CameraShakeRequests? requests;
+
     /// <summary>World units a frame below which the object counts as standing.</summary>
     public float restSpeed = 0.001f;
 
@@ -63,7 +57,7 @@ public sealed class ShakeOnSetOff : Component
         var moving = System.Numerics.Vector3.Distance(p, _rest.Last) > restSpeed;
         if (moving && !_rest.Moving)
         {
-            CameraShakeRequests.Of(Runtime).RequestShakeLight.Raise();
+            requests?.RequestShakeLight.Raise();
         }
 
         _rest = new Rest(p) { Moving = moving };

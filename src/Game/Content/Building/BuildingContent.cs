@@ -53,14 +53,14 @@ public static class BuildingContent
     /// <paramref name="position"/>, in the materials of <paramref name="look"/>. Floor 0 is the ground
     /// floor; a floor marked open starts open.
     /// </summary>
-    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins, BuildingLook look)
+    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes = null)
     {
         MissingLinkException.Require(look, BuildingLook.LinkName, nameof(BuildingContent));
         var building = runtime.CreateObject(name, parent);
         var size = entry.FloorScale;
         for (var i = 0; i < floors.Count; i++)
         {
-            var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look);
+            var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look, shakes);
             floor.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * i, 0f);
         }
 
@@ -90,7 +90,7 @@ public static class BuildingContent
         return manager;
     }
 
-    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look)
+    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes)
     {
         var floor = runtime.CreateObject(FloorName(index), building);
         var t = floor.Transform;
@@ -149,7 +149,7 @@ public static class BuildingContent
         var loot = runtime.CreateObject(BuildingContent.CollectablesName, t);
         loot.SetActive(false);
 
-        var fx = BuildBombFx(runtime, t, new Vector3(0f, size.Y * 0.5f, (-size.Z * 0.5f) - 0.3f));
+        var fx = BuildBombFx(runtime, t, new Vector3(0f, size.Y * 0.5f, (-size.Z * 0.5f) - 0.3f), shakes);
         var number = BuildNumber(runtime, t, index, size);
         var bombObj = BuildBomb(runtime, bomb.GameObject, entry.Price, size, look, out var priceText);
 
@@ -212,7 +212,7 @@ public static class BuildingContent
         return bomb;
     }
 
-    private static Transform BuildBombFx(Runtime runtime, Transform floor, Vector3 at)
+    private static Transform BuildBombFx(Runtime runtime, Transform floor, Vector3 at, Game.Cameras.CameraShakeRequests? shakes)
     {
         var fx = runtime.CreateObject("BombFX", floor);
         fx.Transform.LocalPosition = at;
@@ -249,7 +249,11 @@ public static class BuildingContent
             ShapeRadius = 0.6f,
         });
         fx.SetActive(false);
-        fx.AddComponent(new Pelmora.Effects.MessageCallbacks { OnEnabledCallback = Game.Cameras.CameraShakeRequests.Of(runtime).ShakeCallback() });
+        if (shakes is not null)
+        {
+            fx.AddComponent(new Pelmora.Effects.MessageCallbacks { OnEnabledCallback = shakes.ShakeCallback() });
+        }
+
         return fx.Transform;
     }
 

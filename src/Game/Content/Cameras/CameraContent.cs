@@ -50,7 +50,7 @@ public static class CameraContent
     /// tip is attached as soon as the arm has one, and filmed; the level start, win and loss film the
     /// overview; shake requests shake both cameras.
     /// </summary>
-    public static Rig Build(Runtime runtime, Camera mainCamera, SharedEvent vanParked, SharedEvent levelStart, SharedEvent levelWin, SharedEvent levelLose, SharedEvent? doorOpen)
+    public static Rig Build(Runtime runtime, Camera mainCamera, SharedEvent vanParked, SharedEvent levelStart, SharedEvent levelWin, SharedEvent levelLose, SharedEvent? doorOpen, CameraShakeRequests shakes)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(mainCamera);
@@ -76,7 +76,6 @@ public static class CameraContent
         levelWin.Register(cameras.ActiveBaseCamera);
         levelLose.Register(cameras.ActiveBaseCamera);
 
-        var shakes = CameraShakeRequests.Of(runtime);
         foreach (var cam in new[] { overview, follow })
         {
             var shaker = cam.GetComponent<CameraShaker>()!;

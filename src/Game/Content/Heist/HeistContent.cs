@@ -104,7 +104,7 @@ public static class HeistContent
     {
         var runtime = root.Runtime;
         var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position);
-        var police = VehicleContent.BuildPoliceCar(runtime, root.Transform, level.PolicePosition);
+        var police = VehicleContent.BuildPoliceCar(runtime, root.Transform, level.PolicePosition, game.Shakes);
         var park = Marker(runtime, root.Transform, "ParkPosition", level.Van.ParkPosition);
         var away = Marker(runtime, root.Transform, "WinVanPosition", level.Van.ParkPosition + new Vector3(DriveOffDistance, 0f, 0f));
         var policeAt = Marker(runtime, root.Transform, "WinPolicePosition", level.Van.ParkPosition - new Vector3(PoliceStopBehind, 0f, 0f));

@@ -94,7 +94,7 @@ public static class VehicleContent
     }
 
     /// <summary>Builds the police car under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
-    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position)
+    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position, Game.Cameras.CameraShakeRequests? shakes = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var world = RenderWorld.Of(runtime);
@@ -120,7 +120,7 @@ public static class VehicleContent
             secondColor = blue.Color,
         });
         AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, tyre);
-        car.AddComponent<Game.Cameras.ShakeOnSetOff>();
+        car.AddComponent(new Game.Cameras.ShakeOnSetOff { requests = shakes });
         return car.Transform;
     }
 
