@@ -1,6 +1,7 @@
 using System.Collections;
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.Flow;
 
@@ -49,7 +50,7 @@ public class PL_LevelManager : Component
     public SharedEvent? onLevelEndEvent;
 
     /// <summary>Seconds of each fade wait.</summary>
-    public FloatReference fadeDuration = new(0.5f);
+    public PL_AtomFloatReference fadeDuration = new(0.5f);
 
     /// <summary>Request to fade the screen out over the given seconds; optional.</summary>
     public SharedEvent<float>? requestFadeOutEvent;

@@ -103,6 +103,50 @@ public class Trajectory : Component
         return Vector3.Normalize(new Vector3(d.X, MathF.Tan(theta), d.Z)) * speed;
     }
 
+    /// <summary>
+    /// Where a thrown object is at <paramref name="t"/> of its flight (0 the throw, 1 the landing) when
+    /// it flies from <paramref name="from"/> to <paramref name="to"/> under constant gravity along
+    /// -<paramref name="up"/>, topping out <paramref name="apexHeight"/> above the higher of the two ends.
+    /// </summary>
+    /// <remarks>
+    /// The flight is ballistic in its own time: constant speed across <paramref name="up"/>, constant
+    /// deceleration along it, with the gravity chosen so the arc meets both ends and its apex. So the
+    /// caller picks the flight's duration and the arc's height, and the landing is exact at t = 1.
+    /// <paramref name="up"/> must be a unit vector; a negative height counts as 0, and with both ends
+    /// level and no height the flight is a straight line. t outside [0, 1] continues the arc.
+    /// </remarks>
+    public static Vector3 ArcPoint(Vector3 from, Vector3 to, Vector3 up, float apexHeight, float t)
+    {
+        var h0 = Vector3.Dot(from, up);
+        var h1 = Vector3.Dot(to, up);
+        var line = Vector3.Lerp(from, to, t);
+        var (rise, span) = ArcShape(h0, h1, apexHeight);
+        if (span <= 0f)
+        {
+            return line;
+        }
+
+        // Normalised time: gravity 2·span², launch speed 2·rise·span; apex at rise / span.
+        var height = h0 + (2f * rise * span * t) - (span * span * t * t);
+        return line + (up * (height - Vector3.Dot(line, up)));
+    }
+
+    /// <summary>The share of the flight's time (0..1) at which <see cref="ArcPoint"/> reaches its apex.</summary>
+    public static float ArcApexTime(Vector3 from, Vector3 to, Vector3 up, float apexHeight)
+    {
+        var (rise, span) = ArcShape(Vector3.Dot(from, up), Vector3.Dot(to, up), apexHeight);
+        return span <= 0f ? 0.5f : rise / span;
+    }
+
+    // The square roots of the climb from the start to the apex and of the drop from the apex to
+    // the landing: rise = √climb, span = √climb + √drop.
+    private static (float Rise, float Span) ArcShape(float h0, float h1, float apexHeight)
+    {
+        var apex = MathF.Max(h0, h1) + MathF.Max(0f, apexHeight);
+        var rise = MathF.Sqrt(apex - h0);
+        return (rise, rise + MathF.Sqrt(apex - h1));
+    }
+
     /// <summary>Horizontal distance of a launch from <paramref name="initialHeight"/> above the landing level; <paramref name="angle"/> in radians.</summary>
     internal static float TrajectoryDistance(float speed, float angle, float gravity, float initialHeight)
     {

@@ -1,5 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -31,10 +32,10 @@ public class PL_EndLevelMenu : Component
     public PL_UISettings? settings;
 
     /// <summary>Seconds between the win notification and the win panel opening.</summary>
-    public FloatReference showWinPanelDelay = new(0.5f);
+    public PL_AtomFloatReference showWinPanelDelay = new(0.5f);
 
     /// <summary>Seconds between the loss notification and the lose panel opening.</summary>
-    public FloatReference showLosePanelDelay = new(0.5f);
+    public PL_AtomFloatReference showLosePanelDelay = new(0.5f);
 
     /// <summary>The state machine's win notification.</summary>
     public SharedEvent? onLevelWinEvent;

@@ -2,6 +2,7 @@ using System.Globalization;
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -33,7 +34,7 @@ public class PL_LevelLabel : Component
     public string labelText = "Level";
 
     /// <summary>Blank the text when play ends.</summary>
-    public BoolReference hideOnLevelEnd = new();
+    public PL_AtomBoolReference hideOnLevelEnd = new();
 
     /// <summary>The text written.</summary>
     public Text? label;

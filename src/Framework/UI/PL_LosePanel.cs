@@ -1,4 +1,5 @@
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -9,7 +10,7 @@ public class PL_LosePanel : PL_UI_Panel
     public PL_UISettings? settings;
 
     /// <summary>The skip button shows.</summary>
-    public BoolReference showSkipButton = new();
+    public PL_AtomBoolReference showSkipButton = new();
 
     /// <summary>Whether the skip button shows, for the elements of the panel.</summary>
     public InstanceVariable<bool>? showSkipButtonVI;

@@ -1,6 +1,7 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
 using Pelmora.Utility;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -33,10 +34,10 @@ public class PL_PauseMenu : PL_UI_Panel
     public PL_UISettings? settings;
 
     /// <summary>Ask to pause while the menu is open.</summary>
-    public BoolReference pauseGameWithMenuOpen = new();
+    public PL_AtomBoolReference pauseGameWithMenuOpen = new();
 
     /// <summary>Hide the pause button when play ends.</summary>
-    public BoolReference hideOnEndScreen = new();
+    public PL_AtomBoolReference hideOnEndScreen = new();
 
     /// <summary>The pause button's animations (required).</summary>
     public PL_UtilityAnimations? pauseButton;

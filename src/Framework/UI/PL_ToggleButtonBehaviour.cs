@@ -1,6 +1,7 @@
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -34,7 +35,7 @@ public class PL_ToggleButtonBehaviour : Component
     public Sprite? offPressedSprite;
 
     /// <summary>The state of the switch.</summary>
-    public BoolReference? toggleVariable;
+    public PL_AtomBoolReference? toggleVariable;
 
     /// <summary>The button's image (taken from this object when unset).</summary>
     public Image? image;

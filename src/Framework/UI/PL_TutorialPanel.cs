@@ -1,6 +1,7 @@
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -27,16 +28,16 @@ public class PL_TutorialPanel : Component
     public PL_TutorialType? tutorialType;
 
     /// <summary>Speed factor of the flip-book.</summary>
-    public FloatReference speedMultiplier = new(1f);
+    public PL_AtomFloatReference speedMultiplier = new(1f);
 
     /// <summary>Show the instruction text.</summary>
-    public BoolReference showTutorialText = new();
+    public PL_AtomBoolReference showTutorialText = new();
 
     /// <summary>Show on the first frame.</summary>
-    public BoolReference showOnStart = new();
+    public PL_AtomBoolReference showOnStart = new();
 
     /// <summary>Hide on a new touch.</summary>
-    public BoolReference hideOnTouch = new();
+    public PL_AtomBoolReference hideOnTouch = new();
 
     /// <summary>The flip-book's image.</summary>
     public Image? tutorialImage;

@@ -1,4 +1,4 @@
-using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -27,10 +27,10 @@ public partial class PL_UISettings
     public bool showSkipButton;
 
     /// <summary>Seconds of game time between the win notification and the win panel opening.</summary>
-    public FloatReference showWinPanelDelay = new(0.5f);
+    public PL_AtomFloatReference showWinPanelDelay = new(0.5f);
 
     /// <summary>Seconds of game time between the loss notification and the lose panel opening.</summary>
-    public FloatReference showLosePanelDelay = new(0.5f);
+    public PL_AtomFloatReference showLosePanelDelay = new(0.5f);
 
     /// <summary>Word written before the level number.</summary>
     public string levelLabelText = "lvl";

@@ -1,4 +1,5 @@
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.UI;
 
@@ -16,10 +17,10 @@ public class PL_WinPanel : PL_UI_Panel
     public PL_UISettings? settings;
 
     /// <summary>The panel shows stars.</summary>
-    public BoolReference useStars = new();
+    public PL_AtomBoolReference useStars = new();
 
     /// <summary>Stars earned in the level (filled by the scene).</summary>
-    public IntReference starsAcquired = new();
+    public PL_AtomIntReference starsAcquired = new();
 
     /// <summary>Whether the retry button shows.</summary>
     public InstanceVariable<bool>? showRetryButtonVI;

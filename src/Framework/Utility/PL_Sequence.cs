@@ -1,6 +1,7 @@
 using System.Collections;
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.Utility;
 
@@ -109,10 +110,10 @@ public class PL_Sequence : Component
         public bool invertCondition;
 
         /// <summary>The step's condition.</summary>
-        public BoolReference condition = new();
+        public PL_AtomBoolReference condition = new();
 
         /// <summary>Seconds of game time to wait before an event, sequence or delay step acts.</summary>
-        public FloatReference delay = new();
+        public PL_AtomFloatReference delay = new();
 
         /// <summary>Invoked by an event step.</summary>
         public CallbackList onStep = new();

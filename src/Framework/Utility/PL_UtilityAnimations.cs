@@ -1,7 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Tweening;
-using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace Pelmora.Utility;
 
@@ -63,13 +63,13 @@ public partial class PL_UtilityAnimations : Component
     public float popOutTargetFade;
 
     /// <summary>Default duration in seconds.</summary>
-    public FloatReference duration = new(0.3f);
+    public PL_AtomFloatReference duration = new(0.3f);
 
     /// <summary>Size of the scale punch.</summary>
-    public FloatReference punchIntensity = new(0.1f);
+    public PL_AtomFloatReference punchIntensity = new(0.1f);
 
     /// <summary>Strength of the position shake.</summary>
-    public FloatReference shakeIntensity = new(0.2f);
+    public PL_AtomFloatReference shakeIntensity = new(0.2f);
 
     private Vector3 _startPosition;
     private Vector3 _startRotation;

@@ -11,6 +11,7 @@ namespace Pelmora.Values;
 /// <remarks>
 /// This is the engine's <see cref="Reference{T}"/> under the framework's name; it adds no state, so a
 /// framework reference can be passed wherever an engine reference is expected and behaves the same.
+/// The typed forms below are the only typed references: the engine keeps just the generic one.
 /// </remarks>
 public class PL_AtomReference<T> : Reference<T>
 {
@@ -22,6 +23,12 @@ public class PL_AtomReference<T> : Reference<T>
     /// <summary>Makes a reference in value mode holding <paramref name="value"/>.</summary>
     public PL_AtomReference(T value)
         : base(value)
+    {
+    }
+
+    /// <summary>Makes a reference in variable mode reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomReference(SharedVariable<T> variable)
+        : base(variable)
     {
     }
 }
@@ -39,6 +46,12 @@ public class PL_AtomBoolReference : PL_AtomReference<bool>
         : base(value)
     {
     }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomBoolReference(SharedVariable<bool> variable)
+        : base(variable)
+    {
+    }
 }
 
 /// <summary>A float reference.</summary>
@@ -52,6 +65,12 @@ public class PL_AtomFloatReference : PL_AtomReference<float>
     /// <summary>Value mode, holding <paramref name="value"/>.</summary>
     public PL_AtomFloatReference(float value)
         : base(value)
+    {
+    }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomFloatReference(SharedVariable<float> variable)
+        : base(variable)
     {
     }
 }
@@ -69,6 +88,12 @@ public class PL_AtomSceneObjectReference : PL_AtomReference<GameObject?>
         : base(value)
     {
     }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomSceneObjectReference(SharedVariable<GameObject?> variable)
+        : base(variable)
+    {
+    }
 }
 
 /// <summary>An int reference.</summary>
@@ -82,6 +107,12 @@ public class PL_AtomIntReference : PL_AtomReference<int>
     /// <summary>Value mode, holding <paramref name="value"/>.</summary>
     public PL_AtomIntReference(int value)
         : base(value)
+    {
+    }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomIntReference(SharedVariable<int> variable)
+        : base(variable)
     {
     }
 }
@@ -100,6 +131,12 @@ public class PL_AtomStringReference : PL_AtomReference<string?>
         : base(value)
     {
     }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomStringReference(SharedVariable<string?> variable)
+        : base(variable)
+    {
+    }
 }
 
 /// <summary>A 2D vector reference.</summary>
@@ -115,6 +152,12 @@ public class PL_AtomVector2Reference : PL_AtomReference<Vector2>
         : base(value)
     {
     }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomVector2Reference(SharedVariable<Vector2> variable)
+        : base(variable)
+    {
+    }
 }
 
 /// <summary>A 3D vector reference.</summary>
@@ -128,6 +171,12 @@ public class PL_AtomVector3Reference : PL_AtomReference<Vector3>
     /// <summary>Value mode, holding <paramref name="value"/>.</summary>
     public PL_AtomVector3Reference(Vector3 value)
         : base(value)
+    {
+    }
+
+    /// <summary>Variable mode, reading and writing <paramref name="variable"/>.</summary>
+    public PL_AtomVector3Reference(SharedVariable<Vector3> variable)
+        : base(variable)
     {
     }
 }

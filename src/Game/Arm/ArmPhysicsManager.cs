@@ -204,19 +204,15 @@ public sealed partial class ArmPhysicsManager : Component
         head.Position = at;
     }
 
-    /// <summary>Takes <paramref name="amount"/> pieces off the base end of the chain and destroys them.</summary>
+    /// <summary>Takes <paramref name="amount"/> pieces off the base end of the chain and gives them back to the pool.</summary>
     private void RemoveSticks(int amount)
     {
         amount = Math.Min(amount, _currentSticks.Count);
+        var pool = ArmPiecePool.Of(Runtime);
         for (var i = 0; i < amount; i++)
         {
-            var piece = _currentSticks[i];
-            if (piece.Exists())
-            {
-                // Out of the world at once: until the end of the frame it would still pull and push the new chain.
-                piece.GameObject.SetActive(false);
-                Runtime.Destroy(piece.GameObject);
-            }
+            // Out of the world at once (the pool parks it inactive), so it no longer pulls or pushes the new chain.
+            pool.Give(_currentSticks[i]?.GameObject);
         }
 
         _currentSticks.RemoveRange(0, amount);
@@ -224,7 +220,7 @@ public sealed partial class ArmPhysicsManager : Component
 
     private HingeJoint InstantiateArmStick()
     {
-        var stick = Runtime.Instantiate(stickTemplate!, Transform);
+        var stick = ArmPiecePool.Of(Runtime).Take(stickTemplate!, Transform);
         var joint = RequireJoint(stick);
         var manager = stick.GetComponent<ArmStickManager>();
         if (manager is not null)
@@ -236,7 +232,16 @@ public sealed partial class ArmPhysicsManager : Component
         return joint;
     }
 
-    private HingeJoint InstantiateTip() => RequireJoint(Runtime.Instantiate(tipManager!, Transform));
+    private HingeJoint InstantiateTip() => RequireJoint(ArmPiecePool.Of(Runtime).Take(tipManager!, Transform));
+
+    /// <summary>An arm removed with its pieces: the pool forgets those destroyed with it (those it took back at a level unload it keeps).</summary>
+    protected override void OnDestroy()
+    {
+        if (_currentSticks.Count > 0)
+        {
+            RemoveSticks(_currentSticks.Count);
+        }
+    }
 
     private static HingeJoint RequireJoint(GameObject piece) =>
         piece.GetComponent<HingeJoint>() ?? piece.AddComponent<HingeJoint>();

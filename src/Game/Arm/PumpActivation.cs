@@ -56,6 +56,13 @@ public sealed class PumpActivation : Component
         _pump = Runtime.Tweens.FromTo(start, end, time, _writePump).SetLink(GameObject).OnComplete(_endPump);
     }
 
+    /// <summary>Stops a running pump and rests the property.</summary>
+    public void KillPump()
+    {
+        _pump.Kill();
+        DeactivePump();
+    }
+
     /// <summary>Puts the pump property back to its rest value.</summary>
     public void DeactivePump() => stickMaterial?.SetFloat(ShaderProperty.PumpPosition, RestValue);
 

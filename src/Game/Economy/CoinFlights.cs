@@ -3,11 +3,12 @@ using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Kinematics;
 
 namespace LootReach.Game.Economy;
 
 /// <summary>
-/// On a collect streak, coins fly from the arm's tip to the coin counter: the third collect in
+/// On a collect streak, coins are tossed from the arm's tip over an arc into the coin counter: the third collect in
 /// quick succession sends a few, each further one of the streak one more; each landing punches the
 /// counter.
 /// </summary>
@@ -47,6 +48,12 @@ public sealed class CoinFlights : Component
     /// <summary>Seconds between the coins of one launch.</summary>
     public float stagger = 0.08f;
 
+    /// <summary>How far the first coin of a launch tops out above the higher of the tip and the counter, canvas units.</summary>
+    public float arcLift = 90f;
+
+    /// <summary>How much higher each further coin of a launch is tossed, canvas units.</summary>
+    public float arcLiftStep = 35f;
+
     private readonly List<Flight> _flights = [];
     private Action<int>? _onChanged;
     private int _last;
@@ -65,7 +72,7 @@ public sealed class CoinFlights : Component
     private struct Flight
     {
         public Vector2 From;
-        public Vector2 Control;
+        public float Lift;
         public float T;
         public bool Active;
     }
@@ -121,9 +128,9 @@ public sealed class CoinFlights : Component
                 var t = Math.Clamp(f.T, 0f, 1f);
                 rt.GameObject.SetActive(f.T >= 0f);
 
-                // Along a curve: out from the tip, then in to the counter, shrinking as it lands.
-                var u = 1f - t;
-                rt.AnchoredPosition = (u * u * f.From) + (2f * u * t * f.Control) + (t * t * to);
+                // Tossed from the tip over an arc that tops out above the counter, shrinking as it lands.
+                var p = Trajectory.ArcPoint(new Vector3(f.From, 0f), new Vector3(to, 0f), Vector3.UnitY, f.Lift, t);
+                rt.AnchoredPosition = new Vector2(p.X, p.Y);
                 var s = 1f - (0.35f * t * t);
                 rt.Transform.LocalScale = new Vector3(s, s, 1f);
             }
@@ -157,7 +164,6 @@ public sealed class CoinFlights : Component
         }
 
         var from = SourcePoint();
-        var to = TargetPoint();
         var launched = 0;
         for (var i = 0; i < _flights.Count && launched < count; i++)
         {
@@ -166,13 +172,11 @@ public sealed class CoinFlights : Component
                 continue;
             }
 
-            // Later coins of a launch start a little behind (a negative start time) and off to one side.
-            var side = (launched % 2 == 0 ? 1f : -1f) * (60f + (40f * launched));
-            var mid = (from + to) * 0.5f;
+            // Later coins of a launch start a little behind (a negative start time) and are tossed higher.
             _flights[i] = new Flight
             {
                 From = from,
-                Control = mid + new Vector2(side, 260f),
+                Lift = arcLift + (arcLiftStep * launched),
                 T = -stagger * launched / MathF.Max(0.01f, flightSeconds),
                 Active = true,
             };

@@ -3,6 +3,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Tweening;
 using LootReach.Engine.Values;
+using Pelmora.Kinematics;
 
 namespace LootReach.Game.Level;
 
@@ -22,7 +23,13 @@ public sealed partial class ArmGamePlayManager : Component
     /// <summary>Seconds the key takes to grow to full size at the start of its flight.</summary>
     public const float KeyGrowSeconds = 0.3f;
 
+    /// <summary>How far the key's arc tops out above the higher of the tip and the keyhole, world units.</summary>
+    public const float KeyArcHeight = 0.75f;
+
     private readonly WaitSeconds _keyFlightWait = new(KeyFlightSeconds);
+    private Action<float>? _flyKey;
+    private Vector3 _keyFrom;
+    private Vector3 _keyTo;
     private Action<int>? _onPowerChanged;
 
     /// <summary>The key model at the tip; scale 0 while hidden.</summary>
@@ -158,7 +165,11 @@ public sealed partial class ArmGamePlayManager : Component
             key.TweenScale(Vector3.One, KeyGrowSeconds);
             if (door.keyPosition.Exists())
             {
-                key.TweenPosition(door.keyPosition.Position, KeyFlightSeconds);
+                // Thrown: an arc from the tip over to the keyhole, landing as the door starts to open.
+                _keyFrom = key.Position;
+                _keyTo = door.keyPosition.Position;
+                _flyKey ??= FlyKey;
+                Runtime.Tweens.FromTo(0f, 1f, KeyFlightSeconds, _flyKey).SetEase(Ease.Linear).SetTarget(key).SetLink(key.GameObject);
             }
         }
 
@@ -170,8 +181,17 @@ public sealed partial class ArmGamePlayManager : Component
 
         if (key.Exists())
         {
-            key.KillTweens();
+            // Finish the throw on the keyhole (the wait may end a frame before the tween does).
+            key.KillTweens(complete: true);
             key.LocalScale = Vector3.Zero;
+        }
+    }
+
+    private void FlyKey(float t)
+    {
+        if (key.Exists())
+        {
+            key.Position = Trajectory.ArcPoint(_keyFrom, _keyTo, Vector3.UnitY, KeyArcHeight, t);
         }
     }
 

@@ -2,6 +2,7 @@ using LootReach.Engine;
 using LootReach.Engine.Tweening;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Values;
 
 namespace LootReach.Game.Level;
 
@@ -28,13 +29,13 @@ public sealed class FuelUIManager : Component
     public SharedVariable<bool>? isVacuuming;
 
     /// <summary>The current fuel level (written here).</summary>
-    public FloatReference currentFuel = new();
+    public PL_AtomFloatReference currentFuel = new();
 
     /// <summary>A full tank.</summary>
-    public FloatReference baseFuel = new(1f);
+    public PL_AtomFloatReference baseFuel = new(1f);
 
     /// <summary>Seconds of vacuuming that empty a full tank.</summary>
-    public FloatReference fuelReduceSpeed = new(10f);
+    public PL_AtomFloatReference fuelReduceSpeed = new(10f);
 
     /// <summary>The current drain budget in seconds (starts at <see cref="fuelReduceSpeed"/>, grows with refills).</summary>
     public float currentReduceSpeed;

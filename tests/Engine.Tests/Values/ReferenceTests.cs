@@ -26,7 +26,7 @@ public class ReferenceTests
         var template = new FloatVariable("speed", 2f);
         var instance = template.CreateInstance();
         var constant = new FloatConstant("speedLimit", 2f);
-        var reference = new FloatReference(1f)
+        var reference = new Reference<float>(1f)
         {
             Mode = mode,
             Constant = assigned ? constant : null,
@@ -57,7 +57,7 @@ public class ReferenceTests
         var sink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(sink);
-        var reference = new IntReference { Mode = ReferenceMode.Constant, Constant = new IntConstant("maxLevel", 5), Log = log };
+        var reference = new Reference<int> { Mode = ReferenceMode.Constant, Constant = new IntConstant("maxLevel", 5), Log = log };
 
         reference.Value = 1;
         reference.Value = 2;
@@ -73,7 +73,7 @@ public class ReferenceTests
         var changes = new List<int>();
         level.Changed.Register(changes.Add);
 
-        new IntReference(level).Value = 4;
+        new Reference<int>(level).Value = 4;
 
         Assert.Equal([4], changes);
     }
@@ -81,9 +81,9 @@ public class ReferenceTests
     [Fact]
     public void DefaultReferencesReadTheDefaultValue()
     {
-        Assert.False(new BoolReference().Value);
-        Assert.Equal(Vector2.Zero, new Vector2Reference().Value);
-        Assert.Equal(new Vector3(1, 2, 3), new Vector3Reference(new Vector3(1, 2, 3)).Value);
+        Assert.False(new Reference<bool>().Value);
+        Assert.Equal(Vector2.Zero, new Reference<Vector2>().Value);
+        Assert.Equal(new Vector3(1, 2, 3), new Reference<Vector3>(new Vector3(1, 2, 3)).Value);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Values;
 using Pelmora.Flow;
+using Pelmora.Values;
 
 namespace LootReach.Framework.Tests.Flow;
 
@@ -21,7 +22,7 @@ internal sealed class FlowRig : ILogSink
         {
             settings = Settings,
             currentLevelIndex = LevelIndex,
-            fadeDuration = new FloatReference(fade),
+            fadeDuration = new PL_AtomFloatReference(fade),
             onLevelStartEvent = OnLevelStart,
             onLevelEndEvent = Recorded("levelEnd"),
             beforeUnloadingLevelEvent = Recorded("beforeUnloading"),

@@ -3,6 +3,7 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using Pelmora.UI;
 using Pelmora.Utility;
+using Pelmora.Values;
 using Step = Pelmora.Utility.PL_Sequence.Step;
 
 namespace LootReach.Framework.Tests.UI;
@@ -21,8 +22,8 @@ internal sealed class EndLevelRig
             showRetryButtonVI = new InstanceVariable<bool>("retry", false),
             useStarsVI = new InstanceVariable<bool>("useStars", false),
             stars = [new("star0", false), new("star1", false), new("star2", false)],
-            useStars = new BoolReference(true),
-            starsAcquired = new IntReference(Stars),
+            useStars = new PL_AtomBoolReference(true),
+            starsAcquired = new PL_AtomIntReference(Stars),
         });
         LosePanel = rt.CreateObject("LosePanel").AddComponent(new PL_LosePanel
         {
@@ -34,8 +35,8 @@ internal sealed class EndLevelRig
         Menu = rt.CreateObject("EndLevelMenu").AddComponent(new PL_EndLevelMenu
         {
             settings = settings,
-            showWinPanelDelay = new FloatReference(winDelay),
-            showLosePanelDelay = new FloatReference(loseDelay),
+            showWinPanelDelay = new PL_AtomFloatReference(winDelay),
+            showLosePanelDelay = new PL_AtomFloatReference(loseDelay),
             onLevelWinEvent = OnWin,
             onLevelLoseEvent = OnLose,
             onLevelEnd = OnLevelEnd,
@@ -73,7 +74,7 @@ internal sealed class EndLevelRig
     /// <summary>A sequence of one event step that logs "<paramref name="name"/>@frame".</summary>
     public PL_Sequence Sequence(string name, float delay = 0f)
     {
-        var step = new Step { type = Step.Type.Event, delay = new FloatReference(delay) };
+        var step = new Step { type = Step.Type.Event, delay = new PL_AtomFloatReference(delay) };
         step.onStep.Add(() => Log.Add($"{name}@{Frame}"));
         return Rig.Runtime.CreateObject(name).AddComponent(new PL_Sequence { steps = [step] });
     }
@@ -150,7 +151,7 @@ public class EndLevelMenuTests
     public void UnassignedEventsAreSkipped()
     {
         var rt = new UiRig();
-        var menu = rt.Runtime.CreateObject("Menu").AddComponent(new PL_EndLevelMenu { showWinPanelDelay = new FloatReference(0f) });
+        var menu = rt.Runtime.CreateObject("Menu").AddComponent(new PL_EndLevelMenu { showWinPanelDelay = new PL_AtomFloatReference(0f) });
         var panel = rt.Runtime.CreateObject("Panel").AddComponent(new PL_UI_Panel());
 
         menu.ShowWinPanel();
@@ -203,7 +204,7 @@ public class WinPanelTests
         rig.Stars.Value = 2;
         rig.WinRequest.Raise(true);
 
-        rig.WinPanel.useStars = new BoolReference(false);
+        rig.WinPanel.useStars = new PL_AtomBoolReference(false);
         rig.Stars.Value = 0;
         rig.WinRequest.Raise(true);
 
@@ -224,17 +225,17 @@ public class UiSettingsPrecedenceTests
         {
             useStars = true,
             showSkipButton = true,
-            showWinPanelDelay = new FloatReference(2f),
-            showLosePanelDelay = new FloatReference(3f),
+            showWinPanelDelay = new PL_AtomFloatReference(2f),
+            showLosePanelDelay = new PL_AtomFloatReference(3f),
             levelLabelText = "lvl",
             hideLevelLabelOnEndScreen = true,
         };
         var rig = new EndLevelRig(winDelay: 0.1f, loseDelay: 0.2f, settings: assigned ? settings : null);
-        rig.WinPanel.useStars = new BoolReference(false);
+        rig.WinPanel.useStars = new PL_AtomBoolReference(false);
         rig.WinPanel.settings = assigned ? settings : null;
-        rig.LosePanel.showSkipButton = new BoolReference(false);
+        rig.LosePanel.showSkipButton = new PL_AtomBoolReference(false);
         rig.LosePanel.settings = assigned ? settings : null;
-        var label = new PL_LevelLabel { labelText = "Level", hideOnLevelEnd = new BoolReference(false), settings = assigned ? settings : null };
+        var label = new PL_LevelLabel { labelText = "Level", hideOnLevelEnd = new PL_AtomBoolReference(false), settings = assigned ? settings : null };
 
         Assert.Equal(assigned ? 2f : 0.1f, rig.Menu.ShowWinPanelDelay);
         Assert.Equal(assigned ? 3f : 0.2f, rig.Menu.ShowLosePanelDelay);
@@ -270,7 +271,7 @@ public class LevelLabelTests
         {
             label = text,
             currentLevel = level,
-            hideOnLevelEnd = new BoolReference(hide),
+            hideOnLevelEnd = new PL_AtomBoolReference(hide),
             onLevelLoadedEvent = _loaded,
             onGameplayEndEvent = _gameplayEnd,
         });

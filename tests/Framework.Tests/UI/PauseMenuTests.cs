@@ -6,6 +6,7 @@ using LootReach.Framework.Tests.Flow;
 using Pelmora.Flow;
 using Pelmora.UI;
 using Pelmora.Utility;
+using Pelmora.Values;
 using Step = Pelmora.Utility.PL_Sequence.Step;
 
 namespace LootReach.Framework.Tests.UI;
@@ -25,8 +26,8 @@ public class PauseMenuTests
             Panel.GameObject.SetActive(false);
             Menu = rt.CreateObject("PauseMenu").AddComponent(new PL_PauseMenu
             {
-                pauseGameWithMenuOpen = new BoolReference(pauseWithMenu),
-                hideOnEndScreen = new BoolReference(hideOnEnd),
+                pauseGameWithMenuOpen = new PL_AtomBoolReference(pauseWithMenu),
+                hideOnEndScreen = new PL_AtomBoolReference(hideOnEnd),
                 pauseButton = Button,
                 openCloseRequest = Request,
                 onLevelStartEvent = Flow.OnLevelStart,
@@ -148,7 +149,7 @@ public class ToggleButtonTests
         obj.AddComponent<Button>();
         var toggle = obj.AddComponent(new PL_ToggleButtonBehaviour
         {
-            toggleVariable = new BoolReference(value),
+            toggleVariable = new PL_AtomBoolReference(value),
             onSprite = S("on"),
             onPressedSprite = S("onDown"),
             offSprite = S("off"),
@@ -200,7 +201,7 @@ public class ToggleButtonTests
                     var obj = rt.CreateObject(name);
                     obj.AddComponent<Image>();
                     obj.AddComponent<Button>();
-                    return obj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new BoolReference(b), onSprite = S("on"), offSprite = S("off") });
+                    return obj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new PL_AtomBoolReference(b), onSprite = S("on"), offSprite = S("off") });
                 }
 
                 var audio = Toggle("Audio", a);

@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using Pelmora.UI;
+using Pelmora.Values;
 
 namespace LootReach.Framework.Tests.UI;
 
@@ -65,7 +66,7 @@ public class TutorialPanelTests
         var panel = root.AddComponent(new PL_TutorialPanel
         {
             settings = settings,
-            hideOnTouch = new BoolReference(false), // ignored: the settings hold
+            hideOnTouch = new PL_AtomBoolReference(false), // ignored: the settings hold
             tutorialImage = image,
             tutorialText = text,
             showHideRequest = request,
@@ -146,7 +147,7 @@ public class UiPackTests
         var rig = new UiRig();
         var rt = rig.Runtime;
         var audioStatus = new BoolVariable("audio", true);
-        var audio = Button(rt, "Audio").GameObject.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new BoolReference(audioStatus) });
+        var audio = Button(rt, "Audio").GameObject.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new PL_AtomBoolReference(audioStatus) });
         var retry = Button(rt, "Retry");
         var label = rt.CreateObject("Label").AddComponent<Text>();
         var buttonLabel = rt.CreateObject("ButtonLabel").AddComponent<Text>();

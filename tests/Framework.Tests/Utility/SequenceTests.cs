@@ -2,6 +2,7 @@ using System.Collections;
 using LootReach.Engine;
 using LootReach.Engine.Values;
 using Pelmora.Utility;
+using Pelmora.Values;
 using Step = Pelmora.Utility.PL_Sequence.Step;
 
 namespace LootReach.Framework.Tests.Utility;
@@ -13,7 +14,7 @@ public class SequenceTests
 
     private Step Event(string name, float delay = 0f, Action<Step>? setup = null)
     {
-        var step = new Step { type = Step.Type.Event, delay = new FloatReference(delay) };
+        var step = new Step { type = Step.Type.Event, delay = new PL_AtomFloatReference(delay) };
         step.onStep.Add(() => _log.Add($"{name}@{_rig.Runtime.Time.FrameCount}"));
         setup?.Invoke(step);
         return step;
@@ -65,7 +66,7 @@ public class SequenceTests
             Event("c", 1f, s =>
             {
                 s.conditional = true;
-                s.condition = new BoolReference(new BoolVariable("flag", condition));
+                s.condition = new PL_AtomBoolReference(new BoolVariable("flag", condition));
                 s.invertCondition = invert;
             }),
             Event("after"));

@@ -4,6 +4,7 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Economy;
 using LootReach.Game.Level;
+using Pelmora.Values;
 
 namespace LootReach.Game.Tests.Economy;
 
@@ -93,7 +94,7 @@ internal sealed class UpgradeRig
             coins = Coins,
             affectedValue = value,
             currentLevel = level,
-            maxLevels = new IntReference(max),
+            maxLevels = new PL_AtomIntReference(max),
             price = price,
             level = label,
             myButton = buy,

@@ -3,6 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Level;
+using Pelmora.Values;
 
 namespace LootReach.Game.Tests.Level;
 
@@ -19,9 +20,9 @@ public class FuelTests
             {
                 fillImage = Gauge,
                 isVacuuming = Vacuuming,
-                currentFuel = new FloatReference(Level),
-                baseFuel = new FloatReference(100f),
-                fuelReduceSpeed = new FloatReference(seconds),
+                currentFuel = new PL_AtomFloatReference(Level),
+                baseFuel = new PL_AtomFloatReference(100f),
+                fuelReduceSpeed = new PL_AtomFloatReference(seconds),
                 orangeSprite = Orange,
                 greenSprite = Green,
                 amountToChangeSprite = threshold,

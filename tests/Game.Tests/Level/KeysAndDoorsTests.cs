@@ -121,6 +121,31 @@ public class KeysAndDoorsTests
     }
 
     [Fact]
+    public void ASpentKeyIsThrownOverAnArcAndLandsInTheKeyhole()
+    {
+        var r = new Rig();
+        r.Arm.OnCollectKey();
+        var key = r.Arm.key!;
+        var keyhole = r.Door.keyPosition!.Position;
+        var apex = MathF.Max(key.Position.Y, keyhole.Y) + ArmGamePlayManager.KeyArcHeight;
+
+        r.Arm.OnEnterTreasureArea(r.Door.GameObject);
+        var highest = float.MinValue;
+        var nearest = float.MaxValue;
+        var frames = 0;
+        while (!r.DoorSwung && frames++ < 600)
+        {
+            r.Host.Step();
+            highest = MathF.Max(highest, key.Position.Y);
+            nearest = MathF.Min(nearest, Vector3.Distance(key.Position, keyhole));
+        }
+
+        Assert.True(r.DoorSwung);
+        Assert.InRange(highest, apex - 0.02f, apex + 1e-3f);
+        Assert.True(nearest < 1e-3f, $"the key came no nearer than {nearest} to the keyhole");
+    }
+
+    [Fact]
     public void ADoorTakesOneKeyHoweverOftenTheTipTouchesIt()
     {
         var r = new Rig();

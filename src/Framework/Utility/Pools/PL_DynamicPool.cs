@@ -85,6 +85,10 @@ public sealed class PL_DynamicPool<T>
     /// <summary>A new array of the active objects, oldest first.</summary>
     public T[] Actives => [.. _actives];
 
+    /// <summary>The active object at <paramref name="index"/> (0 the oldest), without copying the list.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="ActivesCount"/>.</exception>
+    public T ActiveAt(int index) => _actives[index];
+
     /// <summary>An object, or null when none can be handed out.</summary>
     public T? Get() => Get(out _);
 

@@ -8,6 +8,7 @@ using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using LootReach.Game.UI;
 using LootReach.Game.UI.Icons;
+using Pelmora.Values;
 
 namespace LootReach.Game.Content.EconomyParts;
 
@@ -239,9 +240,9 @@ public static class EconomyUi
         {
             fillImage = image,
             isVacuuming = v.IsVacuuming,
-            currentFuel = new FloatReference(v.CurrentFuel),
-            baseFuel = new FloatReference(v.BaseFuel),
-            fuelReduceSpeed = new FloatReference(v.FuelSeconds),
+            currentFuel = new PL_AtomFloatReference(v.CurrentFuel),
+            baseFuel = new PL_AtomFloatReference(v.BaseFuel),
+            fuelReduceSpeed = new PL_AtomFloatReference(v.FuelSeconds),
             greenSprite = green,
             orangeSprite = orange,
             amountToChangeSprite = 0.3f,
@@ -364,7 +365,7 @@ public static class EconomyUi
             affectedValue = affected,
             coins = v.Coins,
             currentLevel = level,
-            maxLevels = new IntReference(max),
+            maxLevels = new PL_AtomIntReference(max),
             price = price,
             level = levelText,
             myButton = button,

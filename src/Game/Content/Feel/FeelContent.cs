@@ -13,6 +13,7 @@ using LootReach.Game.UI.Icons;
 using Pelmora.Audio;
 using Pelmora.UI;
 using Pelmora.Utility;
+using Pelmora.Values;
 using Color = LootReach.Engine.Rendering.Color;
 using Step = Pelmora.Utility.PL_Sequence.Step;
 
@@ -278,7 +279,7 @@ public static class FeelContent
         UiKit.Img(buttonObj, null, Color.White).PreserveAspect = true;
         var pauseButton = buttonObj.AddComponent<Button>();
         var buttonAnim = buttonObj.AddComponent<PL_UtilityAnimations>();
-        var pauseToggle = buttonObj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new BoolReference(open) });
+        var pauseToggle = buttonObj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new PL_AtomBoolReference(open) });
         pauseToggle.OnToggleOn.Add(() => request.Raise(true));
         pauseToggle.OnToggleOff.Add(() => request.Raise(false));
 
@@ -298,8 +299,8 @@ public static class FeelContent
         var menuObj = runtime.CreateObject("PauseMenu", canvas);
         var menu = menuObj.AddComponent(new PL_PauseMenu
         {
-            pauseGameWithMenuOpen = new BoolReference(true),
-            hideOnEndScreen = new BoolReference(true),
+            pauseGameWithMenuOpen = new PL_AtomBoolReference(true),
+            hideOnEndScreen = new PL_AtomBoolReference(true),
             pauseButton = buttonAnim,
             openCloseRequest = request,
 
@@ -331,7 +332,7 @@ public static class FeelContent
         UiKit.Img(obj, null, Color.White).PreserveAspect = true;
         obj.AddComponent<Button>();
         UiKit.Txt(UiKit.Element(runtime, obj.Transform, "Label", new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(320f, 70f)), label, 48f, UiKit.Ink);
-        return obj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new BoolReference(value) });
+        return obj.AddComponent(new PL_ToggleButtonBehaviour { toggleVariable = new PL_AtomBoolReference(value) });
     }
 
     private static PL_Sequence Sequence(Runtime runtime, Transform parent, string name, Action step)

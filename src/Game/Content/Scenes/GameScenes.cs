@@ -1,5 +1,4 @@
 using LootReach.Engine;
-using LootReach.Engine.Values;
 using LootReach.Game.Content.ArmParts;
 using LootReach.Game.Content.EconomyParts;
 using LootReach.Game.Content.Heist;
@@ -8,6 +7,7 @@ using LootReach.Game.Effects;
 using LootReach.Game.Input;
 using LootReach.Game.Level;
 using Pelmora.Flow;
+using Pelmora.Values;
 
 namespace LootReach.Game.Content.Scenes;
 
@@ -60,7 +60,7 @@ public static class GameScenes
             afterLoadingLevelEvent = a.AfterLoadingLevel,
             onLevelStartEvent = a.OnLevelStart,
             onLevelEndEvent = a.OnLevelEnd,
-            fadeDuration = new Engine.Values.FloatReference(a.FadeDuration),
+            fadeDuration = new PL_AtomFloatReference(a.FadeDuration),
             requestFadeOutEvent = a.RequestFadeOut,
             requestFadeInEvent = a.RequestFadeIn,
         });
@@ -131,7 +131,7 @@ public static class GameScenes
         // The lose panel waits for the arm's fold and comes in with the chase, where it stays
         // until the police car's arrival reloads the level.
         var settings = UiContent.DefaultSettings();
-        settings.showLosePanelDelay = new FloatReference(heist.CollapseArmTime);
+        settings.showLosePanelDelay = new PL_AtomFloatReference(heist.CollapseArmTime);
         a.EndScreens.Set(UiContent.Build(runtime, UiContent.CreateCanvas(runtime), UiLinks.From(a) with
         {
             Settings = settings,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LootReach.Engine;
-using LootReach.Engine.Values;
 using Pelmora.UI;
+using Pelmora.Values;
 
 namespace LootReach.Game.Content.UiParts;
 
@@ -17,7 +17,7 @@ public static partial class UiContent
         {
             settings = settings,
             label = text,
-            hideOnLevelEnd = new BoolReference(true),
+            hideOnLevelEnd = new PL_AtomBoolReference(true),
             currentLevel = links.CurrentLevelIndex,
             onLevelLoadedEvent = links.OnLevelStart,
             onGameplayEndEvent = links.OnGameplayEnd,

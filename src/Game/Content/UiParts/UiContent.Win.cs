@@ -6,6 +6,7 @@ using LootReach.Game.UI;
 using LootReach.Game.UI.Icons;
 using Pelmora.UI;
 using Pelmora.Utility;
+using Pelmora.Values;
 
 namespace LootReach.Game.Content.UiParts;
 
@@ -53,7 +54,7 @@ public static partial class UiContent
             UiKit.Img(slot, lib.Icon(IconKind.Star), UiKit.EmptyStar);
             var gold = UiKit.Fill(runtime, slot.Transform, "Earned");
             UiKit.Img(gold, lib.Icon(IconKind.Star), UiKit.Gold);
-            starPops[i] = gold.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, resetValuesOnPopIn = false, duration = new FloatReference(0.35f) });
+            starPops[i] = gold.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, resetValuesOnPopIn = false, duration = new PL_AtomFloatReference(0.35f) });
             ShowWhen(gold, starVars[i].Variable);
         }
 
@@ -106,7 +107,7 @@ public static partial class UiContent
         var panel = panelObj.AddComponent(new PL_WinPanel
         {
             settings = settings,
-            starsAcquired = new IntReference(stars),
+            starsAcquired = new PL_AtomIntReference(stars),
             showRetryButtonVI = showRetry,
             useStarsVI = useStars,
             stars = starVars,

@@ -4,6 +4,7 @@ using LootReach.Engine.Values;
 using LootReach.Game.UI;
 using Pelmora.UI;
 using Pelmora.Utility;
+using Pelmora.Values;
 using Step = Pelmora.Utility.PL_Sequence.Step;
 
 namespace LootReach.Game.Content.UiParts;
@@ -43,8 +44,8 @@ public static partial class UiContent
     {
         useStars = true,
         showSkipButton = false,
-        showWinPanelDelay = new FloatReference(0.6f),
-        showLosePanelDelay = new FloatReference(0.6f),
+        showWinPanelDelay = new PL_AtomFloatReference(0.6f),
+        showLosePanelDelay = new PL_AtomFloatReference(0.6f),
         levelLabelText = "Level",
         hideLevelLabelOnEndScreen = true,
     };
@@ -113,7 +114,7 @@ public static partial class UiContent
             popOutAnimation = PL_UtilityAnimations.PopOptions.Fade,
             popInEase = Engine.Tweening.Ease.OutQuad,
             popOutEase = Engine.Tweening.Ease.InQuad,
-            duration = new FloatReference(0.25f),
+            duration = new PL_AtomFloatReference(0.25f),
         });
         content.SetActive(false);
         var dim = UiKit.Fill(runtime, content.Transform, "Dim", -4f);
@@ -127,7 +128,7 @@ public static partial class UiContent
         var lib = SpriteLibrary.Of(runtime);
         var card = UiKit.Element(runtime, content, "Card", anchor: new System.Numerics.Vector2(0.5f, 0.5f), position: new System.Numerics.Vector2(0f, 40f), size: new System.Numerics.Vector2(860f, height));
         UiKit.Img(card, lib.Panel, UiKit.Card, ImageType.Sliced);
-        var pop = card.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, disableOnPopOut = false, duration = new FloatReference(0.35f) });
+        var pop = card.AddComponent(new PL_UtilityAnimations { popInWhenEnabled = false, disableOnPopOut = false, duration = new PL_AtomFloatReference(0.35f) });
         return (card, pop);
     }
 
