@@ -287,12 +287,12 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Link!.Body;
         var t = rb.Transform;
+        EnterJitter();
         if (t.Version != rb.SyncedVersion)
         {
             PlaceBody(rb, t.Position, t.Rotation);
         }
 
-        EnterJitter();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;

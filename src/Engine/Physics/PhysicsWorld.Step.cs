@@ -33,9 +33,17 @@ public sealed partial class PhysicsWorld
     // Brackets one call into Jitter2 (never nested) for JitterCallAllocatedBytes.
     private long _jitterCallMark;
 
-    private void EnterJitter() => _jitterCallMark = GC.GetAllocatedBytesForCurrentThread();
+    internal void EnterJitter() => _jitterCallMark = GC.GetAllocatedBytesForCurrentThread();
 
-    private void LeaveJitter() => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _jitterCallMark;
+    internal void LeaveJitter() => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _jitterCallMark;
+
+    // Freeing an axis makes Jitter2 rebuild the body's motion data: counted as Jitter2's own.
+    internal void SetAllowedMotion(BodyLink link, MotionAxes axes)
+    {
+        EnterJitter();
+        link.Body.AllowedMotion = axes;
+        LeaveJitter();
+    }
 
     internal void WakeWithVelocity(Rigidbody rb)
     {

@@ -146,7 +146,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
             _constraints = value;
             if (Link is not null)
             {
-                Link.Body.AllowedMotion = ToMotionAxes(value);
+                Link.World.SetAllowedMotion(Link, ToMotionAxes(value));
             }
         }
     }
@@ -242,7 +242,10 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
         }
 
         JVector impulse = ToImpulse(force, mode);
+        // An impulse on a resting body wakes its island inside Jitter2: counted as Jitter2's own.
+        Link.World.EnterJitter();
         Link.Body.ApplyImpulse(impulse);
+        Link.World.LeaveJitter();
         AfterChange(true);
     }
 
@@ -261,7 +264,9 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
 
         JVector impulse = ToImpulse(force, mode);
         JVector at = position;
+        Link.World.EnterJitter();
         Link.Body.ApplyImpulse(impulse, at);
+        Link.World.LeaveJitter();
         AfterChange(true);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Cameras;
 using LootReach.Engine.Tweening;
@@ -6,19 +7,23 @@ using LootReach.Game.Kinematics;
 namespace LootReach.Game.Cameras;
 
 /// <summary>
-/// Puts the follow camera on the arm's tip once the van has parked, and pushes the tip one unit
-/// forward (its local z) over a second while the finger is down, back over a second when it lifts.
+/// Puts the follow camera on the arm's tip once the van has parked, and pushes the camera's point on
+/// the tip one unit forward (its local z) over a second while the finger is down, back over a second
+/// when it lifts; the arm itself is never moved.
 /// </summary>
 /// <remarks>
 /// A press or a release kills the running push where it is, so the next tween starts from there:
-/// a release half a second after the press brings the tip back from half way.
+/// a release half a second after the press brings the point back from half way.
 /// </remarks>
 public sealed class CameraManager : Component
 {
     /// <summary>Seconds of a push either way.</summary>
     public const float PushSeconds = 1f;
 
-    /// <summary>How far the tip is pushed forward, local units.</summary>
+    /// <summary>Name of the point on the tip that the follow camera films and the push moves.</summary>
+    public const string CameraTargetName = "Camera Target";
+
+    /// <summary>How far the camera's point on the tip is pushed forward, local units.</summary>
     public const float PushDistance = 1f;
 
     /// <summary>The camera that follows the tip.</summary>
@@ -66,13 +71,14 @@ public sealed class CameraManager : Component
         }
 
         zoomInTween.Kill();
-        followCamera.Follow = tip.Transform;
+        var target = CameraTargetOf(tip.Transform);
+        followCamera.Follow = target;
         if (followCamera.Body is { Enabled: true } body)
         {
-            followCamera.Transform.Position = body.DesiredPosition(tip.Transform);
+            followCamera.Transform.Position = body.DesiredPosition(target);
         }
 
-        originalZoomInZ = tip.Transform.LocalPosition.Z;
+        originalZoomInZ = target.LocalPosition.Z;
         if (AwaitingTip)
         {
             AwaitingTip = false;
@@ -80,6 +86,20 @@ public sealed class CameraManager : Component
         }
 
         return true;
+    }
+
+    // The push moves a point of the camera's own that rides on the tip: the tip is the arm's nozzle,
+    // and moving it would pull the end of the chain away from its sticks.
+    private Transform CameraTargetOf(Transform tip)
+    {
+        var target = tip.Find(CameraTargetName);
+        if (target is null)
+        {
+            target = Runtime.CreateObject(CameraTargetName, tip).Transform;
+            target.LocalPosition = Vector3.Zero;
+        }
+
+        return target;
     }
 
     /// <inheritdoc/>

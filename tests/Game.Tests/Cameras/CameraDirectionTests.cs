@@ -37,25 +37,28 @@ public class CameraDirectionTests
         host.Step();
         Assert.Equal(0.25f, tip.Transform.LocalPosition.Z);
 
+        // The camera films a point of its own on the tip; the push moves that point, never the arm.
         manager.OnVanReachedPark();
-        Assert.Same(tip.Transform, manager.followCamera!.Follow);
-        Assert.Equal(0.25f, manager.originalZoomInZ);
+        var target = manager.followCamera!.Follow!;
+        Assert.Same(tip.Transform, target.Parent);
+        Assert.Equal(0f, manager.originalZoomInZ);
 
         rt.Input.SetPointer(true, new Vector2(200f, 300f));
         host.Step(32); // half a second held
-        var midway = tip.Transform.LocalPosition.Z;
-        Assert.InRange(midway, 0.5f, 1.2f); // pushed part of the way to 1.25
+        var midway = target.LocalPosition.Z;
+        Assert.InRange(midway, 0.25f, 0.95f); // pushed part of the way to 1
         Assert.True(manager.zoomInTween.IsActive);
         Assert.Same(manager.followCamera.Body, manager.ComponentBase);
+        Assert.Equal(0.25f, tip.Transform.LocalPosition.Z);
 
         rt.Input.SetPointer(false, new Vector2(200f, 300f));
         host.Step();
-        var afterRelease = tip.Transform.LocalPosition.Z;
+        var afterRelease = target.LocalPosition.Z;
         Assert.True(MathF.Abs(afterRelease - midway) < 0.05f, $"the return starts from {midway}, not from the end: {afterRelease}");
         host.Step(16);
-        Assert.True(tip.Transform.LocalPosition.Z < afterRelease); // on its way back, never to 1.25
+        Assert.True(target.LocalPosition.Z < afterRelease); // on its way back, never to 1
         host.Step(64);
-        Assert.Equal(0.25f, tip.Transform.LocalPosition.Z, 4);
+        Assert.Equal(0f, target.LocalPosition.Z, 4);
         Assert.False(manager.zoomInTween.IsActive);
         Assert.Equal(new Vector2(0f, -1f), new Vector2(tip.Transform.LocalPosition.X, tip.Transform.LocalPosition.Y));
     }
