@@ -3,6 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Level;
+using Pelmora.Effects;
 
 namespace LootReach.Game.Tests.Level;
 
@@ -18,6 +19,7 @@ public class FuelTests
             Fuel = Runtime.CreateObject("Fuel").AddComponent(new FuelUIManager
             {
                 fillImage = Gauge,
+                fillSetter = Gauge.GameObject.AddComponent(new ImageFillSetter()),
                 isVacuuming = Vacuuming,
                 currentFuel = new FloatReference(Level),
                 baseFuel = new FloatReference(100f),

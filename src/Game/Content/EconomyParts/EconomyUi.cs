@@ -8,6 +8,7 @@ using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using LootReach.Game.UI;
 using LootReach.Game.UI.Icons;
+using Pelmora.Effects;
 
 namespace LootReach.Game.Content.EconomyParts;
 
@@ -238,6 +239,7 @@ public static class EconomyUi
         return gauge.AddComponent(new FuelUIManager
         {
             fillImage = image,
+            fillSetter = fill.AddComponent(new ImageFillSetter { image = image }),
             isVacuuming = v.IsVacuuming,
             currentFuel = new FloatReference(v.CurrentFuel),
             baseFuel = new FloatReference(v.BaseFuel),
