@@ -72,6 +72,7 @@ public static class GameScenes
 
         // The fade registers before the game starts loading, so it hears the first fade-in.
         MainView.BuildFade(runtime, a.RequestFadeOut, a.RequestFadeIn);
+        a.LootVisuals.StartGlint(levelObj);
 
         var gameObj = runtime.CreateObject("GameManager");
         gameObj.AddComponent(new PL_GameManager
