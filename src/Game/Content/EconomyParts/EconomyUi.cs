@@ -281,6 +281,8 @@ public static class EconomyUi
             gamePlayData = v.Heist.GamePlayData,
             fill = fill,
             lost = lost,
+            fillSetter = fill.GameObject.AddComponent(new ImageFillSetter { image = fill }),
+            lostSetter = lost.GameObject.AddComponent(new ImageFillSetter { image = lost }),
             mark = RectTransform.Of(mark),
             markStar = star,
             length = length,
