@@ -22,6 +22,7 @@ internal enum LitUniform
     PumpSpan,
     PumpBounds,
     PumpColor,
+    PumpWorld,
     Emission,
     Unlit,
 }
@@ -40,7 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
     private static readonly string[] Names =
     [
         "uColor", "uLightDir", "uLightColor", "uAmbientSky", "uAmbientGround", "uCameraPos", "uFogColor", "uFogEnd",
-        "uHoleOn", "uHoleRect", "uLightRef", "uOpacity", "uPump", "uPumpSpan", "uPumpBounds", "uPumpColor", "uEmission", "uUnlit",
+        "uHoleOn", "uHoleRect", "uLightRef", "uOpacity", "uPump", "uPumpSpan", "uPumpBounds", "uPumpColor", "uPumpWorld", "uEmission", "uUnlit",
     ];
 
     private readonly int[] _locations = new int[Names.Length];

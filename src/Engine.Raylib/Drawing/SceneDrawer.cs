@@ -282,6 +282,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         s.SetVec2(LitUniform.PumpBounds, new Vector2(localBounds.Min.Y, localBounds.Max.Y));
         var pump = m.GetColor(ShaderProperty.PumpColor, EColor.Clear);
         s.SetVec4(LitUniform.PumpColor, new Vector4(pump.R, pump.G, pump.B, pump.A));
+        var slope = m.GetVector(ShaderProperty.PumpWorld);
+        s.SetVec3(LitUniform.PumpWorld, new Vector3(slope.X, slope.Y, -slope.Z));
         var e = m.GetColor(ShaderProperty.Emission, EColor.Black);
         s.SetVec3(LitUniform.Emission, new Vector3(e.R, e.G, e.B));
         s.SetInt(LitUniform.Unlit, m.Unlit ? 1 : 0);

@@ -98,6 +98,7 @@ internal static class ShaderSource
         uniform vec2 uPumpSpan;
         uniform vec2 uPumpBounds;
         uniform vec4 uPumpColor;
+        uniform vec3 uPumpWorld;
         uniform vec3 uEmission;
         uniform int uUnlit;
         out vec4 finalColor;
@@ -121,7 +122,9 @@ internal static class ShaderSource
             }
             float span = uPumpBounds.y - uPumpBounds.x;
             float t = span > 0.0 ? (fragLocal.y - uPumpBounds.x) / span : 0.0;
-            float value = mix(uPumpSpan.x, uPumpSpan.y, t);
+            // The band's value: along the mesh, plus a world-space slope, so one material's band
+            // can sweep across many instances (a sheen over a pile) without a copy per renderer.
+            float value = mix(uPumpSpan.x, uPumpSpan.y, t) + dot(fragWorld, uPumpWorld);
             float band = 1.0 - smoothstep(0.02, 0.07, abs(value - uPump));
             lit = mix(lit, uPumpColor.rgb, band * uPumpColor.a);
             lit += uEmission;

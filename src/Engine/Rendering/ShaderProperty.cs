@@ -24,6 +24,13 @@ public static class ShaderProperty
     /// <summary>Colour of the pump band.</summary>
     public const string PumpColor = "_PumpColor";
 
+    /// <summary>
+    /// Vector: how much the band's value grows per world unit along x, y and z (0 by default).
+    /// With a slope the band lies across the world, not the mesh, so a material shared by many
+    /// renderers shows one band sweeping over all of them and they stay in one batch.
+    /// </summary>
+    public const string PumpWorld = "_PumpWorld";
+
     /// <summary>Float: multiplies alpha.</summary>
     public const string Opacity = "Opacity_Slider_Ref";
 

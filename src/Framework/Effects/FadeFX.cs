@@ -23,19 +23,27 @@ public class FadeFX : Component
     /// <summary>Passes; each repeat runs the other way, so 2 is there and back.</summary>
     public int yoyo = 1;
 
+    private readonly Action<float> _set;
     private Tween _fade;
 
+    /// <summary>Makes the component; the property setter is made once.</summary>
+    public FadeFX() => _set = v => mat?.SetFloat(OpacityProperty, v);
+
     /// <summary>Runs the fade (a running one is replaced).</summary>
-    public void PlayFade()
+    public void PlayFade() => Play(0f, 1f);
+
+    /// <summary>Runs the same passes from the other end: the first goes 1 → 0 (a screen that ends clear).</summary>
+    public void PlayFadeBack() => Play(1f, 0f);
+
+    private void Play(float from, float to)
     {
         if (mat is null)
         {
             return;
         }
 
-        var material = mat;
         _fade.Kill();
-        _fade = Runtime.Tweens.FromTo(0f, 1f, speed, v => material.SetFloat(OpacityProperty, v))
+        _fade = Runtime.Tweens.FromTo(from, to, speed, _set)
             .SetEase(Ease.Linear)
             .SetLoops(Math.Max(1, yoyo), LoopType.Yoyo)
             .SetTarget(this)

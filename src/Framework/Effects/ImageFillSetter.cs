@@ -16,6 +16,23 @@ public class ImageFillSetter : Component
     /// <summary>Seconds of the tween.</summary>
     public float fillDuration = 0.25f;
 
+    private readonly Func<float> _get;
+    private readonly Action<float> _set;
+    private Image? _filled;
+
+    /// <summary>Makes the setter; the tween's getter and setter are made once, not per fill.</summary>
+    public ImageFillSetter()
+    {
+        _get = () => _filled.Exists() ? _filled.FillAmount : 0f;
+        _set = v =>
+        {
+            if (_filled.Exists())
+            {
+                _filled.FillAmount = v;
+            }
+        };
+    }
+
     private Image? Target => image.Exists() ? image : image = GetComponent<Image>();
 
     /// <summary>Tweens the fill to <paramref name="fillAmount"/> / <see cref="scaleFactor"/>, replacing a running fill tween.</summary>
@@ -27,7 +44,8 @@ public class ImageFillSetter : Component
         }
 
         Runtime.Tweens.Kill(img);
-        Runtime.Tweens.To(() => img.FillAmount, v => img.FillAmount = v, Fill(fillAmount), fillDuration)
+        _filled = img;
+        Runtime.Tweens.To(_get, _set, Fill(fillAmount), fillDuration)
             .SetTarget(img)
             .SetLink(GameObject);
     }

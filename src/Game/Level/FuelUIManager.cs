@@ -2,6 +2,7 @@ using LootReach.Engine;
 using LootReach.Engine.Tweening;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Effects;
 using Pelmora.Values;
 
 namespace LootReach.Game.Level;
@@ -22,8 +23,11 @@ namespace LootReach.Game.Level;
 /// </remarks>
 public sealed class FuelUIManager : Component
 {
-    /// <summary>The gauge (a filled image).</summary>
+    /// <summary>The gauge (a filled image); its look turns orange when low.</summary>
     public Image? fillImage;
+
+    /// <summary>Fills the gauge: the fuel level in units of a full tank (its scale is set from <see cref="baseFuel"/>).</summary>
+    public ImageFillSetter? fillSetter;
 
     /// <summary>The vacuum is running.</summary>
     public SharedVariable<bool>? isVacuuming;
@@ -135,9 +139,15 @@ public sealed class FuelUIManager : Component
     {
         var full = baseFuel.Value;
         var fill = full > 0f ? currentFuel.Value / full : 0f;
+        if (fillSetter.Exists())
+        {
+            // At once: the gauge follows the drain frame by frame, and a new attempt reads full.
+            fillSetter.scaleFactor = full > 0f ? full : 0f;
+            fillSetter.SetFillNoTween(currentFuel.Value);
+        }
+
         if (fillImage.Exists())
         {
-            fillImage.FillAmount = fill;
             if (fill <= amountToChangeSprite)
             {
                 if (fillImage.Sprite != orangeSprite)

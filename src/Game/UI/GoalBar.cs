@@ -4,6 +4,7 @@ using LootReach.Engine.Tweening;
 using LootReach.Engine.UI;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
+using Pelmora.Effects;
 
 namespace LootReach.Game.UI;
 
@@ -16,7 +17,8 @@ namespace LootReach.Game.UI;
 /// <remarks>
 /// Read each frame from the loaded level's rules (<see cref="GamePlayData.gameplayManager"/>);
 /// the level's starting total is the largest total seen for that rules instance (the total only
-/// ever drops). Shown values ease towards the true ones on real time.
+/// ever drops). The fills are tweened by their setters when a share changes; the mark eases towards
+/// its place on real time.
 /// </remarks>
 public sealed class GoalBar : Component
 {
@@ -32,6 +34,12 @@ public sealed class GoalBar : Component
     /// <summary>The lost end, grown from the right (its fill amount is the lost share).</summary>
     public Image? lost;
 
+    /// <summary>Fills <see cref="fill"/> (tweened as loot lands; at once when a level starts).</summary>
+    public ImageFillSetter? fillSetter;
+
+    /// <summary>Fills <see cref="lost"/> the same way.</summary>
+    public ImageFillSetter? lostSetter;
+
     /// <summary>The win mark, placed along the track.</summary>
     public RectTransform? mark;
 
@@ -44,11 +52,13 @@ public sealed class GoalBar : Component
     private GamePlayManager? _rules;
     private int _startTotal;
     private float _target = -1f;
+    private float _collected;
+    private float _lost;
 
     /// <summary>The true values, shares of the level's starting loot (0..1).</summary>
     public GoalShares Shares { get; private set; }
 
-    /// <summary>The values on screen, easing towards <see cref="Shares"/>.</summary>
+    /// <summary>The values on screen (the fills as drawn, the mark easing), moving towards <see cref="Shares"/>.</summary>
     public GoalShares Shown { get; private set; }
 
     /// <summary>
@@ -96,11 +106,24 @@ public sealed class GoalBar : Component
         }
 
         // A new level jumps to its values; within a level they ease.
-        var k = _target < 0f ? 1f : 1f - MathF.Exp(-Time.UnscaledDeltaTime / EaseSeconds);
+        var fresh = _target < 0f;
+        if (fresh || Shares.Collected != _collected)
+        {
+            Fill(fillSetter, Shares.Collected, fresh);
+        }
+
+        if (fresh || Shares.Lost != _lost)
+        {
+            Fill(lostSetter, Shares.Lost, fresh);
+        }
+
+        _collected = Shares.Collected;
+        _lost = Shares.Lost;
+        var k = fresh ? 1f : 1f - MathF.Exp(-Time.UnscaledDeltaTime / EaseSeconds);
         Shown = new GoalShares(
-            Shown.Collected + ((Shares.Collected - Shown.Collected) * k),
+            fill.Exists() ? fill.FillAmount : Shares.Collected,
             Shown.Target + ((Shares.Target - Shown.Target) * k),
-            Shown.Lost + ((Shares.Lost - Shown.Lost) * k));
+            lost.Exists() ? lost.FillAmount : Shares.Lost);
         if (_target >= 0f && Shares.Target < _target - 1e-4f && mark.Exists())
         {
             mark.Transform.KillTweens(complete: true);
@@ -111,18 +134,25 @@ public sealed class GoalBar : Component
         Apply();
     }
 
+    private static void Fill(ImageFillSetter? setter, float share, bool atOnce)
+    {
+        if (!setter.Exists())
+        {
+            return;
+        }
+
+        if (atOnce)
+        {
+            setter.SetFillNoTween(share);
+        }
+        else
+        {
+            setter.SetFill(share);
+        }
+    }
+
     private void Apply()
     {
-        if (fill.Exists())
-        {
-            fill.FillAmount = Shown.Collected;
-        }
-
-        if (lost.Exists())
-        {
-            lost.FillAmount = Shown.Lost;
-        }
-
         if (mark.Exists())
         {
             mark.AnchoredPosition = new Vector2(Shown.Target * length, mark.AnchoredPosition.Y);

@@ -153,6 +153,21 @@ public class EffectsTests
     }
 
     [Fact]
+    public void FadeBackStartsOpaqueEndsClearAndReplacesARunningFade()
+    {
+        var rig = new UiRig();
+        var image = rig.Runtime.CreateObject("Screen").AddComponent(new Image { Material = new Material("Screen", EColor.Black) });
+        var fade = image.GameObject.AddComponent(new FadeFX { image = image, speed = 0.5f });
+        fade.PlayFade();
+        rig.Step(16);
+        fade.PlayFadeBack();
+        rig.Step(1);
+        Assert.True(image.Material!.GetFloat(FadeFX.OpacityProperty) > 0.9f); // started again from opaque
+        rig.Step(40);
+        Assert.Equal(0f, image.Material.GetFloat(FadeFX.OpacityProperty), 3);
+    }
+
+    [Fact]
     public void SceneHelpersDestroyTheirOwnObjectAndDoNotRestartAPlayingSystem()
     {
         var rig = new UiRig();

@@ -8,6 +8,7 @@ using LootReach.Game.Content.Scenes;
 using LootReach.Game.Effects;
 using LootReach.Game.Report;
 using LootReach.Game.Tests.Fixtures;
+using Pelmora.Effects;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Flow;
@@ -32,7 +33,7 @@ public class GameSceneTests
         Assert.Equal(300 / 60.0, report.GameTime, 3);
         Assert.Equal(GameScenes.Main, runtime.ActiveScene);
         Assert.Equal(0, runtime.Log.ErrorCount);
-        Assert.Equal(0f, runtime.FindObjectOfType<ScreenFade>()!.Alpha);
+        Assert.Equal(0f, runtime.FindObjectOfType<FadeFX>()!.image!.DrawColor.A, 3);
         var level = runtime.FindObjectOfType<PL_LevelManager>()!.currentLevel!;
         Assert.NotNull(level.Transform.Find(LevelTemplates.BuildingName));
         Assert.NotNull(runtime.FindObjectOfType<LootReach.Game.Input.InputManager>());

@@ -3,6 +3,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using LootReach.Game.Level;
+using Pelmora.Effects;
 using Pelmora.Values;
 
 namespace LootReach.Game.Tests.Level;
@@ -19,6 +20,7 @@ public class FuelTests
             Fuel = Runtime.CreateObject("Fuel").AddComponent(new FuelUIManager
             {
                 fillImage = Gauge,
+                fillSetter = Gauge.GameObject.AddComponent(new ImageFillSetter()),
                 isVacuuming = Vacuuming,
                 currentFuel = new PL_AtomFloatReference(Level),
                 baseFuel = new PL_AtomFloatReference(100f),

@@ -12,6 +12,7 @@ using LootReach.Game.Effects;
 using LootReach.Game.Input;
 using LootReach.Game.Level;
 using LootReach.Game.Report;
+using Pelmora.Effects;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Scenes;
@@ -35,16 +36,14 @@ public class MainSceneViewTests
         var assets = GameSetup.Configure(runtime, new GameOptions());
         var host = new HeadlessHost(runtime);
         host.Step(2);
-        var fade = runtime.FindObjectOfType<FadeImage>()!;
+        var fade = runtime.FindObjectOfType<FadeFX>()!;
         host.Step();
-        Assert.Equal(1f, fade.image!.Color.A);
-        Assert.True(fade.image.Enabled);
+        Assert.Equal(1f, fade.image!.DrawColor.A, 3);
         Assert.False(fade.image.RaycastTarget);
 
         Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
         host.Step();
-        Assert.Equal(0f, fade.image.Color.A);
-        Assert.False(fade.image.Enabled);
+        Assert.Equal(0f, fade.image.DrawColor.A, 3);
 
         var world = RenderWorld.Of(runtime);
         Assert.Equal(MainView.CameraName, world.MainCamera!.GameObject.Name);

@@ -203,11 +203,22 @@ public static class BuildingContent
 
         var lib = SpriteLibrary.Of(runtime);
         var canvas = UiKit.WorldCanvas(runtime, t, "Price", new Vector3(0f, height - 0.85f, -0.1f), new Vector2(230f, 84f));
-        UiKit.Img(UiKit.Fill(runtime, canvas.Transform, "Bg"), lib.Pill, UiKit.Ink.WithAlpha(0.82f), ImageType.Sliced);
-        UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(42f, 0f), size: new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
+        var bg = UiKit.Img(UiKit.Fill(runtime, canvas.Transform, "Bg"), lib.Pill, UiKit.Ink.WithAlpha(0.82f), ImageType.Sliced);
+        var icon = UiKit.Img(UiKit.Element(runtime, canvas.Transform, "Icon", anchor: new Vector2(0f, 0.5f), position: new Vector2(42f, 0f), size: new Vector2(58f, 58f)), lib.Icon(IconKind.Coin), UiKit.Gold);
         var value = UiKit.Element(runtime, canvas.Transform, "Value", anchor: new Vector2(0f, 0.5f), position: new Vector2(82f, 0f), size: new Vector2(136f, 64f), pivot: new Vector2(0f, 0.5f));
         priceText = UiKit.Txt(value, price.ToString(CultureInfo.InvariantCulture), 50f, Color.White, TextAnchor.MiddleLeft);
         priceText.ShadowColor = Color.Clear;
+
+        // The tag draws over the scene, so the arm or loot passing in front never hides the price: its
+        // images through the overlay switch (one copy of their shared look), the text with a material
+        // of its own that draws over as well (the switch leaves text alone).
+        var tagLook = new Material("Price Tag", Color.White);
+        bg.Material = tagLook;
+        icon.Material = tagLook;
+        var textLook = new Material("Price Tag Text", Color.White);
+        textLook.SetInt(ShaderProperty.ZTest, ShaderProperty.ZTestAlways);
+        priceText.Material = textLook;
+        canvas.GameObject.AddComponent<Pelmora.Effects.WorldSpaceOverlayUI>();
         manager.priceText = priceText;
         return bomb;
     }

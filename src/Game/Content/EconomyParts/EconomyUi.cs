@@ -8,6 +8,7 @@ using LootReach.Game.Economy;
 using LootReach.Game.Level;
 using LootReach.Game.UI;
 using LootReach.Game.UI.Icons;
+using Pelmora.Effects;
 using Pelmora.Values;
 
 namespace LootReach.Game.Content.EconomyParts;
@@ -239,6 +240,7 @@ public static class EconomyUi
         return gauge.AddComponent(new FuelUIManager
         {
             fillImage = image,
+            fillSetter = fill.AddComponent(new ImageFillSetter { image = image }),
             isVacuuming = v.IsVacuuming,
             currentFuel = new PL_AtomFloatReference(v.CurrentFuel),
             baseFuel = new PL_AtomFloatReference(v.BaseFuel),
@@ -280,6 +282,8 @@ public static class EconomyUi
             gamePlayData = v.Heist.GamePlayData,
             fill = fill,
             lost = lost,
+            fillSetter = fill.GameObject.AddComponent(new ImageFillSetter { image = fill }),
+            lostSetter = lost.GameObject.AddComponent(new ImageFillSetter { image = lost }),
             mark = RectTransform.Of(mark),
             markStar = star,
             length = length,

@@ -71,13 +71,8 @@ public static class GameScenes
         BuildEndLevelUi(runtime, a);
 
         // The fade registers before the game starts loading, so it hears the first fade-in.
-        var fadeObj = runtime.CreateObject("ScreenFade");
-        var fade = fadeObj.AddComponent(new ScreenFade
-        {
-            requestFadeOutEvent = a.RequestFadeOut,
-            requestFadeInEvent = a.RequestFadeIn,
-        });
-        MainView.BuildFade(runtime, fade);
+        MainView.BuildFade(runtime, a.RequestFadeOut, a.RequestFadeIn);
+        a.LootVisuals.StartGlint(levelObj);
 
         var gameObj = runtime.CreateObject("GameManager");
         gameObj.AddComponent(new PL_GameManager

@@ -2,8 +2,10 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
-using LootReach.Game.Effects;
+using LootReach.Engine.Values;
 using LootReach.Game.Input;
+using LootReach.Game.Level;
+using Pelmora.Effects;
 using EColor = LootReach.Engine.Rendering.Color;
 
 namespace LootReach.Game.Content.Scenes;
@@ -74,21 +76,45 @@ public static class MainView
         return hud;
     }
 
-    /// <summary>Builds the full-screen fade image on its own top canvas, driven by <paramref name="fade"/>.</summary>
-    public static Image BuildFade(Runtime runtime, ScreenFade fade)
+    /// <summary>
+    /// Builds the full-screen fade on its own top canvas: a black image whose material's opacity a
+    /// <see cref="FadeFX"/> runs, to black on <paramref name="fadeOut"/> and back to clear on
+    /// <paramref name="fadeIn"/>, over the seconds each request carries (scaled time, the clock the
+    /// level change waits on). The screen starts black, so the first level fades in.
+    /// </summary>
+    public static FadeFX BuildFade(Runtime runtime, SharedEvent<float> fadeOut, SharedEvent<float> fadeIn)
     {
         var canvasObj = runtime.CreateObject(FadeName);
         canvasObj.AddComponent<Canvas>().SortingOrder = FadeSortingOrder;
         canvasObj.AddComponent<CanvasScaler>();
         var obj = runtime.CreateObject("Fade", canvasObj.Transform);
         RectTransform.Of(obj).Stretch();
-        var image = obj.AddComponent<Image>();
+        var material = new Material("Screen Fade", EColor.White);
+        material.SetFloat(FadeFX.OpacityProperty, 1f);
+        var image = obj.AddComponent(new Image { Material = material });
 
         // It only covers the screen: a press goes through it to the game.
         image.RaycastTarget = false;
-        image.Color = new EColor(0.05f, 0.05f, 0.09f, fade.Alpha);
-        obj.AddComponent(new FadeImage { fade = fade, image = image });
-        return image;
+        image.Color = new EColor(0.05f, 0.05f, 0.09f, 1f);
+        var fade = obj.AddComponent(new FadeFX { image = image });
+        obj.AddComponent<EventLinks>()
+            .Link(fadeOut, seconds => Run(fade, seconds, back: false))
+            .Link(fadeIn, seconds => Run(fade, seconds, back: true));
+        return fade;
+    }
+
+    // A request of 0 seconds or less (or not a number) is a cut.
+    private static void Run(FadeFX fade, float seconds, bool back)
+    {
+        fade.speed = seconds > 0f ? seconds : 0f;
+        if (back)
+        {
+            fade.PlayFadeBack();
+        }
+        else
+        {
+            fade.PlayFade();
+        }
     }
 
     private static GameObject Element(Runtime runtime, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)

@@ -108,21 +108,24 @@ public static class VehicleContent
         Part(runtime, world, car.Transform, "Door Band", MeshKind.Box, new Vector3(0f, 0.8f, -0.86f), new Vector3(1.6f, 0.3f, 0.02f), white);
         Part(runtime, world, car.Transform, "Cabin", MeshKind.Box, new Vector3(-0.2f, 1.4f, 0f), new Vector3(1.8f, 0.6f, 1.5f), glass);
 
+        // The light bar is a beacon: red and blue lamps on a turning mount, so the lamp facing the
+        // street changes colour twice a turn. They glow a little, so they read as lit in the shade.
         var red = new Material("Siren Red", new Color(0.9f, 0.1f, 0.1f));
+        red.SetColor(ShaderProperty.Emission, new Color(0.35f, 0.02f, 0.02f));
         var blue = new Material("Siren Blue", new Color(0.1f, 0.3f, 0.95f));
-        var redPart = Part(runtime, world, car.Transform, "Siren Red", MeshKind.Box, new Vector3(-0.2f, 1.8f, -0.3f), new Vector3(0.3f, 0.18f, 0.5f), red);
-        var bluePart = Part(runtime, world, car.Transform, "Siren Blue", MeshKind.Box, new Vector3(-0.2f, 1.8f, 0.3f), new Vector3(0.3f, 0.18f, 0.5f), blue);
-        car.AddComponent(new FlashingLight
-        {
-            first = redPart.GetComponent<MeshRenderer>()!.SharedMaterial,
-            second = bluePart.GetComponent<MeshRenderer>()!.SharedMaterial,
-            firstColor = red.Color,
-            secondColor = blue.Color,
-        });
+        blue.SetColor(ShaderProperty.Emission, new Color(0.02f, 0.08f, 0.4f));
+        var siren = runtime.CreateObject("Siren", car.Transform);
+        siren.Transform.LocalPosition = new Vector3(-0.2f, 1.8f, 0f);
+        siren.AddComponent(new Motion.AutoRotator { angularSpeed = SirenDegreesPerSecond, axis = Vector3.UnitY });
+        Part(runtime, world, siren.Transform, "Siren Red", MeshKind.Box, new Vector3(0f, 0f, -0.3f), new Vector3(0.3f, 0.18f, 0.5f), red);
+        Part(runtime, world, siren.Transform, "Siren Blue", MeshKind.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.3f, 0.18f, 0.5f), blue);
         AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, tyre);
         car.AddComponent(new Game.Cameras.ShakeOnSetOff { requests = shakes });
         return car.Transform;
     }
+
+    /// <summary>Turning speed of the police car's beacon, degrees per second: each colour faces the street once a turn.</summary>
+    public const float SirenDegreesPerSecond = 360f;
 
     /// <summary>Outward bulge at weight 100 of the middle of the long sides, the roof and the back, world units.</summary>
     public const float SideBulge = 0.14f, RoofBulge = 0.1f, BackBulge = 0.1f;
