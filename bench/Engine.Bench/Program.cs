@@ -88,6 +88,14 @@ internal static class Program
             return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--paced"));
         }
 
+        if (args.Length >= 1 && args[0] == Level.CurveRun.Flag)
+        {
+            var seeds = args.Length >= 2 && !args[1].StartsWith("--", StringComparison.Ordinal)
+                ? args[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()
+                : [1, 2, 3];
+            return Level.CurveRun.Run(seeds, maxMinutes: 240);
+        }
+
         var quick = args.Contains("--quick");
         var json = args.Contains("--json");
         var filterIndex = Array.IndexOf(args, "--filter");
@@ -96,6 +104,7 @@ internal static class Program
         {
             Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME]");
             Console.WriteLine("Engine.Bench --game-child LEVELS [--paced]   (the game row's fresh process; --paced holds frames to 1/60 s)");
+            Console.WriteLine("Engine.Bench --curve [SEED,SEED,...]   (the bot over every pack level from a fresh install: attempts, seconds per attempt, coins in/out)");
             return 0;
         }
 

@@ -26,6 +26,7 @@ public class UiContentTests
     [Fact]
     public void TwoWinsAndTwoTapsOnContinueReachTheThirdLevel()
     {
+        var names = GameSetup.LoadLevels(new GameOptions()).PackLevels.Select(l => l.Name).ToList();
         var runtime = new Runtime(seed: 2);
         var assets = GameSetup.Configure(runtime, new GameOptions());
         UiScene? ui = null;
@@ -44,9 +45,12 @@ public class UiContentTests
             Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 2000));
             var level = assets.CurrentLevelIndex.Value;
             Assert.Equal($"Level {level}", ui!.LevelLabel.label!.Value);
+            var nameLabel = runtime.FindObjectOfType<LevelNameLabel>()!.label!;
+            Assert.Equal(names[level - 1], nameLabel.Value);
 
             assets.RequestLevelWin.Raise();
             Assert.Equal(string.Empty, ui.LevelLabel.label!.Value);
+            Assert.Equal(string.Empty, nameLabel.Value);
             Assert.True(host.StepUntil(() => ui.ButtonToPress() is not null, 600));
             Assert.Same(ui.Win.ContinueButton, ui.ButtonToPress());
             Assert.Equal(win, ui.PanelsOpened()["win"]);
