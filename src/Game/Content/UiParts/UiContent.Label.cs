@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Game.UI;
 using Pelmora.UI;
 using Pelmora.Values;
 

@@ -3,7 +3,7 @@ using LootReach.Engine.UI;
 using LootReach.Engine.Values;
 using Pelmora.Flow;
 
-namespace LootReach.Game.Content.UiParts;
+namespace LootReach.Game.UI;
 
 /// <summary>
 /// Writes the loaded level's name (its level file's <c>name</c>) on a UI text under the level
