@@ -58,6 +58,9 @@ public sealed class GameContext
     public static GameContext Require(Runtime runtime, string asker) =>
         Find(runtime) ?? throw new MissingLinkException(nameof(GameContext), asker);
 
+    /// <summary>The start and end notifications of the main camera's blends.</summary>
+    public Cameras.CameraBlendEvents CameraBlends { get; } = new();
+
     /// <summary>Shake requests that level objects raise and the camera rig's shakers answer.</summary>
     public Cameras.CameraShakeRequests Shakes { get; } = new();
 

@@ -3,7 +3,7 @@ using LootReach.Engine.Cameras;
 
 namespace LootReach.Game.Cameras;
 
-/// <summary>The blend notifications of one runtime: one pair shared by every <see cref="CheckForCameraBlending"/> of that runtime.</summary>
+/// <summary>The blend notifications of one game (the game context holds them): one pair for every <see cref="CheckForCameraBlending"/> given them.</summary>
 public sealed class CameraBlendEvents
 {
     /// <summary>Raised when the brain starts a blend.</summary>
@@ -14,20 +14,6 @@ public sealed class CameraBlendEvents
 
     /// <summary>Blend starts announced so far.</summary>
     public int Started { get; private set; }
-
-    /// <summary>The notifications of <paramref name="runtime"/>, made with its first user.</summary>
-    public static CameraBlendEvents Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var events = runtime.Services.Get<CameraBlendEvents>();
-        if (events is null)
-        {
-            events = new CameraBlendEvents();
-            runtime.Services.Set(events);
-        }
-
-        return events;
-    }
 
     internal void RaiseStarted()
     {
@@ -47,17 +33,8 @@ public sealed class CheckForCameraBlending : Component
     /// <summary>Whether the brain was blending in the last frame.</summary>
     public bool wasBlendingLastFrame;
 
-    /// <summary>Adds a listener to the blend starts of <paramref name="runtime"/>.</summary>
-    public static void AddBlendStarted(Runtime runtime, Action listener) => CameraBlendEvents.Of(runtime).OnCameraBlendStarted += listener;
-
-    /// <summary>Removes a listener from the blend starts of <paramref name="runtime"/>.</summary>
-    public static void RemoveBlendStarted(Runtime runtime, Action listener) => CameraBlendEvents.Of(runtime).OnCameraBlendStarted -= listener;
-
-    /// <summary>Adds a listener to the blend ends of <paramref name="runtime"/>.</summary>
-    public static void AddBlendFinished(Runtime runtime, Action listener) => CameraBlendEvents.Of(runtime).OnCameraBlendFinished += listener;
-
-    /// <summary>Removes a listener from the blend ends of <paramref name="runtime"/>.</summary>
-    public static void RemoveBlendFinished(Runtime runtime, Action listener) => CameraBlendEvents.Of(runtime).OnCameraBlendFinished -= listener;
+    /// <summary>Where the starts and ends are announced; unset, nothing is announced.</summary>
+    public CameraBlendEvents? events;
 
     /// <inheritdoc/>
     protected override void Awake() => cameraBrain ??= GetComponent<CameraBrain>();
@@ -73,11 +50,11 @@ public sealed class CheckForCameraBlending : Component
         var blending = cameraBrain.IsBlending;
         if (blending && !wasBlendingLastFrame)
         {
-            CameraBlendEvents.Of(Runtime).RaiseStarted();
+            events?.RaiseStarted();
         }
         else if (!blending && wasBlendingLastFrame)
         {
-            CameraBlendEvents.Of(Runtime).RaiseFinished();
+            events?.RaiseFinished();
         }
 
         wasBlendingLastFrame = blending;

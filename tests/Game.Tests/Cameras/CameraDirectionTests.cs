@@ -136,7 +136,8 @@ public class CameraDirectionTests
         var main = rt.CreateObject("Main Camera");
         main.AddComponent<Camera>();
         var brain = main.AddComponent(new CameraBrain { DefaultBlend = new CameraBlendDefinition(Ease.InOutSine, 0.5f) });
-        main.AddComponent<CheckForCameraBlending>();
+        var events = new CameraBlendEvents();
+        main.AddComponent(new CheckForCameraBlending { events = events });
         var a = rt.CreateObject("A").AddComponent(new VirtualCamera { Priority = 1 });
         var b = rt.CreateObject("B").AddComponent(new VirtualCamera { Priority = 0 });
         b.Transform.Position = new Vector3(3f, 0f, 0f);
@@ -145,13 +146,13 @@ public class CameraDirectionTests
         var finished = 0;
         Action onStart = () => started++;
         Action onEnd = () => finished++;
-        CheckForCameraBlending.AddBlendStarted(rt, onStart);
-        CheckForCameraBlending.AddBlendFinished(rt, onEnd);
+        events.OnCameraBlendStarted += onStart;
+        events.OnCameraBlendFinished += onEnd;
 
-        // A second runtime's listeners hear nothing of this one.
-        var other = new Runtime();
+        // Another game's notifications hear nothing of this one.
+        var other = new CameraBlendEvents();
         var heardElsewhere = 0;
-        CheckForCameraBlending.AddBlendStarted(other, () => heardElsewhere++);
+        other.OnCameraBlendStarted += () => heardElsewhere++;
 
         host.Step(10);
         Assert.Equal((0, 0), (started, finished)); // the first camera is cut to
@@ -165,8 +166,8 @@ public class CameraDirectionTests
         Assert.Equal((1, 1), (started, finished));
         Assert.Equal(0, heardElsewhere);
 
-        CheckForCameraBlending.RemoveBlendStarted(rt, onStart);
-        CheckForCameraBlending.RemoveBlendFinished(rt, onEnd);
+        events.OnCameraBlendStarted -= onStart;
+        events.OnCameraBlendFinished -= onEnd;
         a.Priority = 3;
         host.Step(60);
         Assert.Equal((1, 1), (started, finished));

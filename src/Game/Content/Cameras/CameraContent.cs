@@ -50,13 +50,13 @@ public static class CameraContent
     /// tip is attached as soon as the arm has one, and filmed; the level start, win and loss film the
     /// overview; shake requests shake both cameras.
     /// </summary>
-    public static Rig Build(Runtime runtime, Camera mainCamera, SharedEvent vanParked, SharedEvent levelStart, SharedEvent levelWin, SharedEvent levelLose, SharedEvent? doorOpen, CameraShakeRequests shakes)
+    public static Rig Build(Runtime runtime, Camera mainCamera, SharedEvent vanParked, SharedEvent levelStart, SharedEvent levelWin, SharedEvent levelLose, SharedEvent? doorOpen, CameraShakeRequests shakes, CameraBlendEvents blends)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(mainCamera);
         var main = mainCamera.GameObject;
         var brain = main.AddComponent(new CameraBrain { DefaultBlend = new CameraBlendDefinition(Ease.InOutSine, 1.2f) });
-        main.AddComponent<CheckForCameraBlending>();
+        main.AddComponent(new CheckForCameraBlending { events = blends });
         main.AddComponent(new CameraAutoFOV { referenceVerticalFOV = LevelFraming.FieldOfView, maximumAspectRatio = 0.5625f });
 
         var overview = Virtual(runtime, BaseCameraName, 1, mainCamera.Transform.Position, mainCamera.Transform.Rotation);
