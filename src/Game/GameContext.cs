@@ -61,6 +61,9 @@ public sealed class GameContext
     /// <summary>The start and end notifications of the main camera's blends.</summary>
     public Cameras.CameraBlendEvents CameraBlends { get; } = new();
 
+    /// <summary>The pool the arms' pieces come from, set by the game's setup (it needs the runtime); null: no pooling.</summary>
+    public Arm.ArmPiecePool? ArmPieces { get; set; }
+
     /// <summary>Shake requests that level objects raise and the camera rig's shakers answer.</summary>
     public Cameras.CameraShakeRequests Shakes { get; } = new();
 

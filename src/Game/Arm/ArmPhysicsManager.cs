@@ -36,6 +36,9 @@ public sealed partial class ArmPhysicsManager : Component
     private readonly List<Rigidbody> _riseBodies = [];
     private Action? _onRisen;
 
+    /// <summary>Where the chain's pieces come from and go back to; unset, they are made and destroyed.</summary>
+    public ArmPiecePool? piecePool;
+
     /// <summary>Template of one stick: hinge joint, rigid body, box collider, <see cref="ArmStickManager"/>, <see cref="PumpActivation"/>.</summary>
     public Template? stickTemplate;
 
@@ -208,11 +211,19 @@ public sealed partial class ArmPhysicsManager : Component
     private void RemoveSticks(int amount)
     {
         amount = Math.Min(amount, _currentSticks.Count);
-        var pool = ArmPiecePool.Of(Runtime);
         for (var i = 0; i < amount; i++)
         {
             // Out of the world at once (the pool parks it inactive), so it no longer pulls or pushes the new chain.
-            pool.Give(_currentSticks[i]?.GameObject);
+            var piece = _currentSticks[i]?.GameObject;
+            if (piecePool is not null)
+            {
+                piecePool.Give(piece);
+            }
+            else if (piece is not null)
+            {
+                piece.SetActive(false);
+                Runtime.Destroy(piece);
+            }
         }
 
         _currentSticks.RemoveRange(0, amount);
@@ -220,7 +231,7 @@ public sealed partial class ArmPhysicsManager : Component
 
     private HingeJoint InstantiateArmStick()
     {
-        var stick = ArmPiecePool.Of(Runtime).Take(stickTemplate!, Transform);
+        var stick = Take(stickTemplate!);
         var joint = RequireJoint(stick);
         var manager = stick.GetComponent<ArmStickManager>();
         if (manager is not null)
@@ -232,7 +243,10 @@ public sealed partial class ArmPhysicsManager : Component
         return joint;
     }
 
-    private HingeJoint InstantiateTip() => RequireJoint(ArmPiecePool.Of(Runtime).Take(tipManager!, Transform));
+    private HingeJoint InstantiateTip() => RequireJoint(Take(tipManager!));
+
+    private GameObject Take(Template template) =>
+        piecePool is not null ? piecePool.Take(template, Transform) : Runtime.Instantiate(template, Transform);
 
     /// <summary>An arm removed with its pieces: the pool forgets those destroyed with it (those it took back at a level unload it keeps).</summary>
     protected override void OnDestroy()

@@ -25,21 +25,11 @@ public sealed class ArmPiecePool
     private readonly List<Kind> _kinds = [];
     private GameObject? _root;
 
-    private ArmPiecePool(Runtime runtime) => _runtime = runtime;
-
-    /// <summary>The pool of <paramref name="runtime"/>, made on first use.</summary>
-    public static ArmPiecePool Of(Runtime runtime)
+    /// <summary>Makes the pool of one game; the game's setup keeps it in the context and has it take every piece back before a level unloads.</summary>
+    public ArmPiecePool(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.Get<ArmPiecePool>() is { } pool)
-        {
-            return pool;
-        }
-
-        pool = new ArmPiecePool(runtime);
-        runtime.Services.Set(pool);
-        GameContext.Find(runtime)?.BeforeUnloadingLevel.Register(pool.TakeAllBack);
-        return pool;
+        _runtime = runtime;
     }
 
     /// <summary>Pieces handed out now, all templates together.</summary>

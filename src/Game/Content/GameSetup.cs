@@ -46,6 +46,8 @@ public static class GameSetup
 
         catalog ??= LoadLevels(options);
         var context = new GameContext();
+        context.ArmPieces = new Arm.ArmPiecePool(runtime);
+        context.BeforeUnloadingLevel.Register(context.ArmPieces.TakeAllBack);
         var levels = LevelTemplates.BuildSettings(catalog, context);
         runtime.Services.Set(context);
 

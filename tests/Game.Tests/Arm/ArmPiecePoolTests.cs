@@ -28,7 +28,7 @@ public class ArmPiecePoolTests
         }
 
         Assert.Equal(3, builds.Count);
-        var pool = ArmPiecePool.Of(rt);
+        var pool = assets.ArmPieces!;
         for (var b = 1; b < builds.Count; b++)
         {
             var (before, now) = (builds[b - 1], builds[b]);
@@ -55,7 +55,7 @@ public class ArmPiecePoolTests
     {
         var rt = new Runtime();
         var template = new Template("Piece", _ => { });
-        var pool = ArmPiecePool.Of(rt);
+        var pool = new ArmPiecePool(rt);
         var arm = rt.CreateObject("Arm");
         var first = pool.Take(template, arm.Transform);
         pool.Take(template, arm.Transform);

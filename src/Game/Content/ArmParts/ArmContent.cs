@@ -32,7 +32,7 @@ public static class ArmContent
     /// a van: when the van has parked); <paramref name="tipEquipment"/> replaces the plain nozzle at
     /// the tip (the vacuum). The pieces are drawn in <paramref name="palette"/>'s materials.
     /// </summary>
-    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, Palette palette, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null)
+    public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, Palette palette, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null, ArmPiecePool? pieces = null)
     {
         MissingLinkException.Require(palette, Palette.LinkName, nameof(ArmContent));
         var root = runtime.CreateObject("Arm", parent);
@@ -51,6 +51,7 @@ public static class ArmContent
         var arm = root.AddComponent<ArmPhysicsManager>();
         arm.stickTemplate = ArmTemplates.Stick(runtime, palette);
         arm.tipManager = ArmTemplates.HeadEnd(runtime, palette);
+        arm.piecePool = pieces;
         arm.baseJoint = baseJoint;
         arm.headBody = head;
         arm.stickCount = variables.StickCount;

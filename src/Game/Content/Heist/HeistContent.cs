@@ -112,7 +112,7 @@ public static class HeistContent
         var armVariables = game.Arm;
         var tip = VacuumContent.TipEquipment(runtime, heist.Force, armVariables.IsVacuuming, heist.OnEnterTreasureDoor);
         // The arm is built once the van has parked; it rises out of the door as the door opens.
-        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, game.Palette, ArmInVan, heist.OnVanReachedPark, tip);
+        var rig = ArmContent.Build(runtime, parts.Van.Transform, armVariables, game.Palette, ArmInVan, heist.OnVanReachedPark, tip, game.ArmPieces);
         AddVanBody(runtime, parts.Van.Transform);
 
         var van = parts.Van.AddComponent(new VanManager
