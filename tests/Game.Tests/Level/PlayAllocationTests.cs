@@ -10,6 +10,7 @@ namespace LootReach.Game.Tests.Level;
 /// whole levels, frame by frame, with the bytes of each frame counted on this thread less what
 /// Jitter2 allocated inside its step and inside the adapter's other calls into it.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public class PlayAllocationTests
 {
     [Fact]
