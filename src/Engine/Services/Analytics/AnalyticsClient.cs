@@ -119,14 +119,18 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
     /// <inheritdoc />
     public bool IsRemoteConfigsReady { get; private set; }
 
-    /// <summary>Makes a client for <paramref name="runtime"/>, registers it as its <see cref="IAnalyticsService"/> and pumps it at each frame's end.</summary>
-    public static AnalyticsClient Attach(Runtime runtime, AnalyticsClientOptions options)
+    /// <summary>Makes a client for <paramref name="runtime"/> and registers it as its <see cref="IAnalyticsService"/>; with <paramref name="pumpEachFrame"/>, <see cref="Pump"/> runs at each frame's end.</summary>
+    public static AnalyticsClient Attach(Runtime runtime, AnalyticsClientOptions options, bool pumpEachFrame = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var client = new AnalyticsClient(options, runtime.Log, () => runtime.Time.UnscaledTimeAsDouble);
         runtime.Services.Set<IAnalyticsService>(client);
         runtime.Services.Set(client);
-        runtime.AfterFrame += client.Pump;
+        if (pumpEachFrame)
+        {
+            runtime.AfterFrame += client.Pump;
+        }
+
         return client;
     }
 
