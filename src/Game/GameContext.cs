@@ -63,6 +63,9 @@ public sealed class GameContext
     /// <summary>The economy's values: fuel, keys, upgrades.</summary>
     public EconomyVariables Economy { get; }
 
+    /// <summary>The analytics records' currency, flow triggers and level text.</summary>
+    public Analytics.AnalyticsVariables Analytics { get; } = new();
+
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
 

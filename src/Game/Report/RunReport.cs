@@ -59,8 +59,14 @@ public sealed class RunReport
         ArgumentNullException.ThrowIfNull(runtime);
         var game = GameContext.Find(runtime);
         return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game),
-            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), render);
+            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), render)
+        {
+            Analytics = AnalyticsFacts.Of(runtime),
+        };
     }
+
+    /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
+    public AnalyticsFacts? Analytics { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -81,6 +87,7 @@ public sealed class RunReport
             writer.WriteString("stateHash", StateHash);
             WriteCounts(writer, "sounds", Sounds);
             WriteCounts(writer, "haptics", Haptics);
+            Analytics?.Write(writer);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");
