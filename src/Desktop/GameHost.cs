@@ -8,6 +8,7 @@ using LootReach.Engine.Haptics;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
 using LootReach.Engine.Services.Analytics;
+using LootReach.Engine.Services.Notifications;
 using LootReach.Engine.Settings;
 using LootReach.Game;
 using LootReach.Game.Content;
@@ -98,6 +99,7 @@ public sealed class GameHost(DesktopOptions options)
 
         var runtime = new Runtime(o.Seed, log, l => new SettingsStore(l, Path.Combine(dataDir, SettingsStore.DefaultFileName), load: !o.Fresh));
         using var analytics = OpenAnalytics(runtime, dataDir);
+        using var notifications = OpenNotifications(runtime);
         try
         {
             BuildScene(runtime, o);
@@ -197,6 +199,23 @@ public sealed class GameHost(DesktopOptions options)
             runtime.Log.Warning($"<color=#ff9534>Analytics: cannot open the event queue in \"{dataDir}\" ({e.Message}); no events are recorded in this run.</color>");
             return null;
         }
+    }
+
+    // Notifications go to the desktop's notification service when there is a session bus, else to the log.
+    private static FreedesktopNotifications? OpenNotifications(Runtime runtime)
+    {
+        var clock = new SystemWallClock();
+        runtime.Services.Set<IWallClock>(clock);
+        if (FreedesktopNotifications.SessionBusAddress() is { } bus)
+        {
+            var desktop = new FreedesktopNotifications(bus, ApplicationProduct.Name);
+            DesktopNotificationService.Attach(runtime, clock, desktop);
+            return desktop;
+        }
+
+        runtime.Log.Info("Notifications: no session bus; due notifications are written to the log.");
+        DesktopNotificationService.Attach(runtime, clock, new LogNotificationPresenter(runtime.Log));
+        return null;
     }
 
     private static bool WriteFunnel(AnalyticsClient analytics, string path)

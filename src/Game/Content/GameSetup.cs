@@ -64,6 +64,7 @@ public static class GameSetup
         {
             GameScenes.BuildMain(rt, context, levels);
             Content.AnalyticsParts.GameAnalyticsContent.Build(rt, context, options.AnalyticsLogs);
+            Content.EngagementParts.EngagementContent.Build(rt, context);
         });
         runtime.LoadScene(GameScenes.Startup);
         return context;

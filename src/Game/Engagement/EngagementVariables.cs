@@ -1,0 +1,20 @@
+using LootReach.Engine.Values;
+using Pelmora.Engagement;
+
+namespace LootReach.Game.Engagement;
+
+/// <summary>The shared values of the game's notifications, rating prompt and alerts.</summary>
+public sealed class EngagementVariables
+{
+    /// <summary>The game channel's id.</summary>
+    public SharedConstant<string> ChannelGame { get; } = new("ChannelGame", "lootreach.game");
+
+    /// <summary>The reminder channel's id.</summary>
+    public SharedConstant<string> ChannelReminder { get; } = new("ChannelReminder", "lootreach.reminder");
+
+    /// <summary>The news channel's id.</summary>
+    public SharedConstant<string> ChannelNews { get; } = new("ChannelNews", "lootreach.news");
+
+    /// <summary>Request: schedule a local notification.</summary>
+    public PL_NotificationDataEvent NotificationRequest { get; } = new("NotificationRequest");
+}
