@@ -100,6 +100,14 @@ public sealed class GameHost(DesktopOptions options)
         var runtime = new Runtime(o.Seed, log, l => new SettingsStore(l, Path.Combine(dataDir, SettingsStore.DefaultFileName), load: !o.Fresh));
         using var analytics = OpenAnalytics(runtime, dataDir);
         using var notifications = OpenNotifications(runtime);
+        var opener = new SystemOpener();
+        runtime.Services.Set<Engine.Services.Review.IReviewService>(new Engine.Services.Review.StorePageReview(
+            runtime.Settings.GetString(Engine.Services.Review.StorePageReview.StorePageKey), opener.Open));
+        if (analytics is not null)
+        {
+            runtime.Services.Set<Engine.Services.Review.IAttributionService>(new Engine.Services.Review.AnalyticsAttribution(analytics));
+        }
+
         try
         {
             BuildScene(runtime, o);
