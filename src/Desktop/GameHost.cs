@@ -103,6 +103,8 @@ public sealed class GameHost(DesktopOptions options)
         var opener = new SystemOpener();
         runtime.Services.Set<Engine.Services.Review.IReviewService>(new Engine.Services.Review.StorePageReview(
             runtime.Settings.GetString(Engine.Services.Review.StorePageReview.StorePageKey), opener.Open));
+        runtime.Services.Set<Engine.Services.Connectivity.IApplicationQuit>(new HostQuit(reason => _quitSignal ??= reason));
+        runtime.Services.Set<Engine.Services.Connectivity.IReachability>(new CollectorReachability(o.AnalyticsUrl, o.Offline, () => runtime.Time.UnscaledTimeAsDouble));
         if (analytics is not null)
         {
             runtime.Services.Set<Engine.Services.Review.IAttributionService>(new Engine.Services.Review.AnalyticsAttribution(analytics));

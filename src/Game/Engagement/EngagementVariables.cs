@@ -15,6 +15,18 @@ public sealed class EngagementVariables
     /// <summary>The news channel's id.</summary>
     public SharedConstant<string> ChannelNews { get; } = new("ChannelNews", "lootreach.news");
 
+    /// <summary>Opens the rating panel.</summary>
+    public SharedEvent ShowRatePopup { get; } = new("ShowRatePopup");
+
+    /// <summary>Closes the rating panel.</summary>
+    public SharedEvent HideRatePopUp { get; } = new("HideRatePopUp");
+
+    /// <summary>The rating panel, once built.</summary>
+    public SharedVariable<LootReach.Engine.GameObject?> RatePanel { get; } = new("ratePanel", null);
+
+    /// <summary>The rating panel's Later button, once built (the bot skips the prompt with it).</summary>
+    public LootReach.Engine.UI.Button? RateLater { get; internal set; }
+
     /// <summary>Request: schedule a local notification.</summary>
     public PL_NotificationDataEvent NotificationRequest { get; } = new("NotificationRequest");
 }

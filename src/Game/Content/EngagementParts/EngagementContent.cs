@@ -20,6 +20,7 @@ public static class EngagementContent
             ChannelReminder = e.ChannelReminder,
             notificationRequest = e.NotificationRequest,
         });
+        RatePanelContent.Build(runtime, context);
         return obj;
     }
 }
