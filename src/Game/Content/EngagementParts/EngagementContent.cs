@@ -21,6 +21,7 @@ public static class EngagementContent
             notificationRequest = e.NotificationRequest,
         });
         RatePanelContent.Build(runtime, context);
+        AlertPanelsContent.Build(runtime, context);
         return obj;
     }
 }
