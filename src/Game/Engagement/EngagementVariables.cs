@@ -24,6 +24,9 @@ public sealed class EngagementVariables
     /// <summary>The rating panel, once built.</summary>
     public SharedVariable<LootReach.Engine.GameObject?> RatePanel { get; } = new("ratePanel", null);
 
+    /// <summary>Least stars that open the store page (the remote config "rate_min_stars" may change it).</summary>
+    public IntVariable RateMinStars { get; } = new("minRequiredStars", 4);
+
     /// <summary>The rating panel's Later button, once built (the bot skips the prompt with it).</summary>
     public LootReach.Engine.UI.Button? RateLater { get; internal set; }
 

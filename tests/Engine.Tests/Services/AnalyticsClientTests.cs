@@ -122,9 +122,9 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void CachedRemoteConfigsAreReadyAtOnceOnlyWithoutACollector(bool cacheFile, bool readyWithoutCollector)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutACollectorConfigsAreReadyAtOnceAndWithOneOnlyOnceItAnswers(bool cacheFile)
     {
         Directory.CreateDirectory(_folder);
         if (cacheFile)
@@ -134,7 +134,7 @@ public sealed class AnalyticsClientTests : IDisposable
 
         using (var local = Client(null))
         {
-            Assert.Equal(readyWithoutCollector, local.IsRemoteConfigsReady);
+            Assert.True(local.IsRemoteConfigsReady);
             Assert.Equal(cacheFile ? "2" : "1", local.GetRemoteConfigsValueAsString("difficulty", "1"));
         }
 

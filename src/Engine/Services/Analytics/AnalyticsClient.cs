@@ -41,7 +41,7 @@ public sealed record AnalyticsClientOptions
 /// by <see cref="Attach"/>) starts a send when one is due and applies a finished one's answer, so
 /// acknowledgements and configs take effect on the main thread, between frames. Waits are measured
 /// on the clock given to the constructor (the runtime's unscaled time), never the wall clock.</para>
-/// <para>Remote configs: without a collector, a cache file makes them ready at once; with one,
+/// <para>Remote configs: without a collector they are ready at once (the cache's values, if any); with one,
 /// they are ready when the collector first answers, and until then the cached values are what the
 /// service holds.</para>
 /// </remarks>
@@ -85,7 +85,8 @@ public sealed class AnalyticsClient : IAnalyticsService, IDisposable
         }
         else
         {
-            IsRemoteConfigsReady = cached is not null;
+            // Nothing remote to wait for: the cache (or nothing) is all there will be.
+            IsRemoteConfigsReady = true;
         }
     }
 

@@ -16,9 +16,6 @@ public static class RatePanelContent
     /// <summary>The level indices at which the prompt may show; the last is its last chance.</summary>
     public static readonly int[] Levels = [4, 9, 19];
 
-    /// <summary>Stars that open the store page.</summary>
-    public const int MinStars = 4;
-
     /// <summary>Builds the panel (hidden) and its <see cref="RateManager"/>, asked when a level is won.</summary>
     public static RateManager Build(Runtime runtime, GameContext context)
     {
@@ -62,7 +59,7 @@ public static class RatePanelContent
         rate.HideRatePopUp = e.HideRatePopUp;
         rate.ratePanel = e.RatePanel;
         rate.starsRate = stars;
-        rate.minRequiredStars = new IntVariable("minRequiredStars", MinStars);
+        rate.minRequiredStars = e.RateMinStars;
         rate.currentLevel = context.CurrentLevelIndex;
         rate.levelsIndexWhereToShowRate = levels;
         rate.starON = on;
