@@ -51,6 +51,15 @@ public sealed record DesktopOptions
     /// <summary>Steering control: "touch" (drag anywhere) or "joystick" (the on-screen joystick).</summary>
     public string Steer { get; init; } = "touch";
 
+    /// <summary>The analytics collector (http or https) the queued events are sent to; null keeps them in the data folder.</summary>
+    public Uri? AnalyticsUrl { get; init; }
+
+    /// <summary>PNG of the level funnel drawn from the local analytics database at exit (null: none).</summary>
+    public string? AnalyticsReport { get; init; }
+
+    /// <summary>Connectivity checks see no connection.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>Mode of the on-screen joystick with <c>--steer joystick</c>: "fixed", "floating" or "dynamic".</summary>
     public string JoystickMode { get; init; } = "dynamic";
 }

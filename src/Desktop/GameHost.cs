@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -6,6 +7,8 @@ using LootReach.Engine.Audio;
 using LootReach.Engine.Haptics;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
+using LootReach.Engine.Services.Analytics;
+using LootReach.Engine.Services.Notifications;
 using LootReach.Engine.Settings;
 using LootReach.Game;
 using LootReach.Game.Content;
@@ -28,7 +31,7 @@ public sealed class GameHost(DesktopOptions options)
     /// <summary>Sets up the start scene.</summary>
     public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) =>
     {
-        var assets = GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug });
+        var assets = GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug, AnalyticsLogs = o.Debug });
         if (o.Steer == "joystick")
         {
             var mode = o.JoystickMode switch
@@ -95,6 +98,18 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         var runtime = new Runtime(o.Seed, log, l => new SettingsStore(l, Path.Combine(dataDir, SettingsStore.DefaultFileName), load: !o.Fresh));
+        using var analytics = OpenAnalytics(runtime, dataDir);
+        using var notifications = OpenNotifications(runtime);
+        var opener = new SystemOpener();
+        runtime.Services.Set<Engine.Services.Review.IReviewService>(new Engine.Services.Review.StorePageReview(
+            runtime.Settings.GetString(Engine.Services.Review.StorePageReview.StorePageKey), opener.Open));
+        runtime.Services.Set<Engine.Services.Connectivity.IApplicationQuit>(new HostQuit(reason => _quitSignal ??= reason));
+        runtime.Services.Set<Engine.Services.Connectivity.IReachability>(new CollectorReachability(o.AnalyticsUrl, o.Offline, () => runtime.Time.UnscaledTimeAsDouble));
+        if (analytics is not null)
+        {
+            runtime.Services.Set<Engine.Services.Review.IAttributionService>(new Engine.Services.Review.AnalyticsAttribution(analytics));
+        }
+
         try
         {
             BuildScene(runtime, o);
@@ -154,6 +169,17 @@ public sealed class GameHost(DesktopOptions options)
 
         runtime.Settings.Save();
 
+        // What the collector has not acknowledged yet stays queued for the next run.
+        if (analytics?.Collector is not null && !analytics.SendNow(maxBatches: 20))
+        {
+            runtime.Log.Info($"<color=#ff9534>Analytics: {analytics.Queue.Count} events stay queued for the next run.</color>");
+        }
+
+        if (o.AnalyticsReport is { } funnel && analytics is not null && !WriteFunnel(analytics, funnel))
+        {
+            return 4;
+        }
+
         if (o.Report is { } target)
         {
             try
@@ -169,6 +195,52 @@ public sealed class GameHost(DesktopOptions options)
         }
 
         return runtime.ExceptionCount > 0 && (o.Headless || o.Frames is not null) ? 1 : 0;
+    }
+
+    // The analytics queue lives beside the settings; a folder that cannot hold it runs the game without analytics.
+    private AnalyticsClient? OpenAnalytics(Runtime runtime, string dataDir)
+    {
+        try
+        {
+            return AnalyticsClient.Attach(runtime, new AnalyticsClientOptions { DataFolder = dataDir, Collector = Options.AnalyticsUrl });
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"<color=#ff9534>Analytics: cannot open the event queue in \"{dataDir}\" ({e.Message}); no events are recorded in this run.</color>");
+            return null;
+        }
+    }
+
+    // Notifications go to the desktop's notification service when there is a session bus, else to the log.
+    private static FreedesktopNotifications? OpenNotifications(Runtime runtime)
+    {
+        var clock = new SystemWallClock();
+        runtime.Services.Set<IWallClock>(clock);
+        if (FreedesktopNotifications.SessionBusAddress() is { } bus)
+        {
+            var desktop = new FreedesktopNotifications(bus, ApplicationProduct.Name);
+            DesktopNotificationService.Attach(runtime, clock, desktop);
+            return desktop;
+        }
+
+        runtime.Log.Info("Notifications: no session bus; due notifications are written to the log.");
+        DesktopNotificationService.Attach(runtime, clock, new LogNotificationPresenter(runtime.Log));
+        return null;
+    }
+
+    private static bool WriteFunnel(AnalyticsClient analytics, string path)
+    {
+        try
+        {
+            var funnel = LevelFunnel.From(analytics.Queue.ReadProgression());
+            LevelFunnel.Draw(funnel, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"--analytics-report: could not write \"{path}\" ({e.Message}).");
+            return false;
+        }
     }
 
     private void RunHeadless(Runtime runtime, InputScript? script)

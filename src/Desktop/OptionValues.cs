@@ -84,6 +84,23 @@ internal static class OptionValues
         return text;
     }
 
+    /// <summary>An absolute http or https address.</summary>
+    public static Uri? HttpAddress(ArgumentResult result)
+    {
+        if (Single(result) is not { } text)
+        {
+            return null;
+        }
+
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            result.AddError($"{Name(result)} must be an http or https address; got '{text}'.");
+            return null;
+        }
+
+        return uri;
+    }
+
     /// <summary>One of the given words.</summary>
     public static string? OneOf(ArgumentResult result, params string[] words)
     {

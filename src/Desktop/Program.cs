@@ -31,11 +31,14 @@ internal static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the real input path" };
         var steer = new Option<string>("--steer") { Description = "Steering control: touch (drag) or joystick (on-screen joystick)", DefaultValueFactory = _ => "touch", CustomParser = r => OptionValues.OneOf(r, "touch", "joystick") ?? "touch" };
         var joystickMode = new Option<string>("--joystick-mode") { Description = "With --steer joystick: fixed, floating or dynamic", DefaultValueFactory = _ => "dynamic", CustomParser = r => OptionValues.OneOf(r, "fixed", "floating", "dynamic") ?? "dynamic" };
+        var analyticsUrl = new Option<Uri?>("--analytics-url") { Description = "Send the analytics events to the collector at URL (http or https); without it they stay in the data folder", CustomParser = OptionValues.HttpAddress };
+        var analyticsReport = new Option<string?>("--analytics-report") { Description = "At exit, draw the level funnel (starts, completes, fails, median attempt time) from the local analytics to FILE.png", CustomParser = OptionValues.OutputFile };
+        var offline = new Option<bool>("--offline") { Description = "Connectivity checks see no connection" };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, debug,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, analyticsUrl, analyticsReport, offline, debug,
         };
         root.SetAction(r =>
         {
@@ -58,6 +61,9 @@ internal static class Program
                 Autoplay = r.GetValue(autoplay),
                 Steer = r.GetValue(steer) ?? "touch",
                 JoystickMode = r.GetValue(joystickMode) ?? "dynamic",
+                AnalyticsUrl = r.GetValue(analyticsUrl),
+                AnalyticsReport = r.GetValue(analyticsReport),
+                Offline = r.GetValue(offline),
             };
             return play(options);
         });

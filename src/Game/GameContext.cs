@@ -85,6 +85,12 @@ public sealed class GameContext
     /// <summary>The shared materials of the loot, one per kind.</summary>
     public LootVisuals LootVisuals { get; } = new();
 
+    /// <summary>The analytics records' currency, flow triggers and level text.</summary>
+    public Analytics.AnalyticsVariables Analytics { get; } = new();
+
+    /// <summary>The notifications', rating prompt's and alerts' values.</summary>
+    public Engagement.EngagementVariables Engagement { get; } = new();
+
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
 

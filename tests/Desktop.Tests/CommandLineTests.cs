@@ -37,6 +37,9 @@ public class CommandLineTests
     [InlineData("--demo-hole", "--demo-hole", "maybe")]
     [InlineData("--steer", "--steer", "mouse")]
     [InlineData("--joystick-mode", "--joystick-mode", "sticky")]
+    [InlineData("--analytics-url", "--analytics-url", "file:///etc/passwd")]
+    [InlineData("--analytics-url", "--analytics-url", "collector.local")]
+    [InlineData("--analytics-report", "--analytics-report", "")]
     public void BadValueIsOneLineNamingTheOptionAndNothingRuns(string option, params string[] args)
     {
         var (code, lines, played) = Run(["--headless", .. args]);

@@ -221,6 +221,10 @@ public sealed partial class AutoplayBot
         _phaseFrames = 0;
     }
 
+    // The rating prompt sits over the end screen: the bot answers it as most players do, with Later.
+    private Engine.UI.Button? RatingPromptSkip() =>
+        _game.Engagement.RatePanel.Value is { } panel && panel.IsAlive && panel.ActiveInHierarchy ? _game.Engagement.RateLater : null;
+
     private void Steer()
     {
         var tip = FindTip();
@@ -232,7 +236,7 @@ public sealed partial class AutoplayBot
             {
                 _buttonCooldown--;
             }
-            else if (_game.EndScreens.Optional?.ButtonToPress() is { } button)
+            else if ((RatingPromptSkip() ?? _game.EndScreens.Optional?.ButtonToPress()) is { } button)
             {
                 _buttonCooldown = ButtonCooldownFrames;
                 _framesWithoutTip = 0;

@@ -12,6 +12,9 @@ public sealed class GameOptions
     /// <summary>The host binds F1–F6 to <see cref="GameDebug"/> commands.</summary>
     public bool DebugKeys { get; init; }
 
+    /// <summary>Log every analytics event sent (the analytics colour); off by default, as each pick-up sends one.</summary>
+    public bool AnalyticsLogs { get; init; }
+
     /// <summary>The shipped levels folder: <c>levels/</c> beside the program.</summary>
     public static string ShippedLevelsFolder() => Path.Combine(AppContext.BaseDirectory, "levels");
 }

@@ -62,7 +62,12 @@ public static class GameSetup
         }
 
         runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, context, levelFilesRead: true));
-        runtime.RegisterScene(GameScenes.Main, rt => GameScenes.BuildMain(rt, context, levels));
+        runtime.RegisterScene(GameScenes.Main, rt =>
+        {
+            GameScenes.BuildMain(rt, context, levels);
+            Content.AnalyticsParts.GameAnalyticsContent.Build(rt, context, options.AnalyticsLogs);
+            Content.EngagementParts.EngagementContent.Build(rt, context);
+        });
         runtime.LoadScene(GameScenes.Startup);
         return context;
     }

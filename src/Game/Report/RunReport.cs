@@ -64,8 +64,14 @@ public sealed class RunReport
         ArgumentNullException.ThrowIfNull(runtime);
         var game = GameContext.Find(runtime);
         return new RunReport(GameReport.Read(runtime, game), HeistReport.Read(game), UiScene.PanelsOpenedOf(game), LootReach.Game.StateHash.Of(runtime, game),
-            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render);
+            SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render)
+        {
+            Analytics = AnalyticsFacts.Of(runtime),
+        };
     }
+
+    /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
+    public AnalyticsFacts? Analytics { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -87,6 +93,7 @@ public sealed class RunReport
             WriteCounts(writer, "sounds", Sounds);
             WriteCounts(writer, "haptics", Haptics);
             Cameras.WriteFields(writer);
+            Analytics?.Write(writer);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");

@@ -38,6 +38,7 @@ public class HeadlessExecutableTests
 
             // The same run in this process: the host adds nothing and drops nothing.
             var runtime = new Runtime(seed: 1);
+            using var analytics = LootReach.Engine.Services.Analytics.AnalyticsClient.Attach(runtime, new() { DataFolder = Path.Combine(dir.FullName, "in-process") });
             var game = GameSetup.Configure(runtime, new GameOptions());
             new AutoplayBot(runtime, game).Attach();
             new HeadlessHost(runtime).Step(Frames);
