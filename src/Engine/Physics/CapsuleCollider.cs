@@ -14,28 +14,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                RefreshShape();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     /// <summary>Full height including both ends, in local units (default 2); never less than twice the radius.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                RefreshShape();
-            }
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     /// <summary>The capsule's axis: 0 = local X, 1 = local Y (default), 2 = local Z; other values are clamped.</summary>

@@ -95,6 +95,16 @@ public abstract class Collider : Component
     // Swapped with the world's scratch list each step (no copy); sized when the collider becomes a trigger.
     internal List<Collider> Overlaps = [];
 
+    /// <summary>Sets a shape dimension and, when it changed, rebuilds the shape.</summary>
+    protected void SetShapeValue(ref float field, float value)
+    {
+        if (field != value)
+        {
+            field = value;
+            RefreshShape();
+        }
+    }
+
     /// <summary>Rebuilds the shape from the current values and scale (after a scale change, for example).</summary>
     public void RefreshShape()
     {

@@ -22,42 +22,21 @@ public sealed class ConeCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                RefreshShape();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     /// <summary>Distance from the apex to the base along local +Z, in the object's local units (default 1).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                RefreshShape();
-            }
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     /// <summary>Radius of the ball that rounds the apex, in local units (default 0: a sharp apex).</summary>
     public float ApexRadius
     {
         get => _apexRadius;
-        set
-        {
-            if (_apexRadius != value)
-            {
-                _apexRadius = value;
-                RefreshShape();
-            }
-        }
+        set => SetShapeValue(ref _apexRadius, value);
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
