@@ -4,12 +4,15 @@ using LootReach.Engine.Settings;
 
 namespace LootReach.Engine.Tests.Services;
 
-/// <summary>A test that needs the dbus-daemon binary; skipped, saying so, only where it is not installed.</summary>
+/// <summary>
+/// A test that needs the dbus-daemon binary: on a developer's machine without it, skipped, saying so;
+/// under CI (which installs it) never skipped, so a missing daemon fails instead of passing silently.
+/// </summary>
 internal sealed class NeedsDbusDaemonFactAttribute : FactAttribute
 {
     public NeedsDbusDaemonFactAttribute()
     {
-        if (PrivateSessionBus.DaemonPath() is null)
+        if (PrivateSessionBus.DaemonPath() is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
         {
             Skip = "dbus-daemon is not installed (Debian package 'dbus'; CI installs it)";
         }
