@@ -141,9 +141,6 @@ public sealed class RaylibWindow : IDisposable
             : null;
     }
 
-    /// <summary>True when every mouse button change reaches the game, even a click shorter than a frame.</summary>
-    public bool QueuesClicks => _buttons is not null;
-
     /// <summary>Reads the pointer, touches, keys and focus into the runtime for the next frame.</summary>
     /// <param name="feedPointer">False when something else (a bot, a script) owns the pointer: the mouse is then ignored.</param>
     /// <remarks>

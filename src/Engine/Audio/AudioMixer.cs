@@ -39,9 +39,6 @@ public sealed class AudioMixer : IAudioOutput
     /// <inheritdoc/>
     public bool IsAvailable => HasDevice;
 
-    /// <summary>Samples mixed since the mixer was made.</summary>
-    public long SamplesMixed { get; private set; }
-
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoices
     {
@@ -158,7 +155,6 @@ public sealed class AudioMixer : IAudioOutput
                 _sinks[i].Write(span);
             }
 
-            SamplesMixed += count;
             n -= count;
         }
     }

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using LootReach.Engine.IO;
 using LootReach.Engine.Logging;
 
 namespace LootReach.Engine.Services.Analytics;
@@ -20,7 +20,9 @@ public static class RemoteConfigFile
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            // Opened without blocking: a FIFO or device at the path is refused rather than waited on.
+            using var stream = RegularFile.OpenRead(path);
+            using var doc = JsonDocument.Parse(stream);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log?.Warning($"<color=#ff9534>Analytics: {path} is not a JSON object; the cached remote configs are ignored.</color>");
