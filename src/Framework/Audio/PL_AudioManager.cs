@@ -1,6 +1,7 @@
 using LootReach.Engine;
 using LootReach.Engine.Audio;
 using LootReach.Engine.Values;
+using Pelmora.Utility;
 
 namespace Pelmora.Audio;
 
@@ -101,7 +102,7 @@ public class PL_AudioManager : Component
     /// <summary>Stores the switch: 1 when on, 0 when off.</summary>
     public void Save()
     {
-        Runtime.Settings.SetInt(audioKey, audioStatus is { Value: true } ? 1 : 0);
+        PL_Utility.StoredSettingsSetBool(Runtime.Settings, audioKey, audioStatus is { Value: true });
     }
 
     /// <inheritdoc/>
@@ -110,7 +111,7 @@ public class PL_AudioManager : Component
         _playedThisFrame = [];
         if (audioStatus is not null)
         {
-            audioStatus.Value = Runtime.Settings.GetInt(audioKey, 1) == 1;
+            audioStatus.Value = PL_Utility.StoredSettingsGetBool(Runtime.Settings, audioKey, true);
         }
 
         onAudioStatusChange?.Register(_save);

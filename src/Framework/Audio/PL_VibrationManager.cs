@@ -1,6 +1,7 @@
 using LootReach.Engine;
 using LootReach.Engine.Haptics;
 using LootReach.Engine.Values;
+using Pelmora.Utility;
 
 namespace Pelmora.Audio;
 
@@ -108,14 +109,14 @@ public class PL_VibrationManager : Component
     public void StopLoop() => Haptics.Of(Runtime).StopContinuous();
 
     /// <summary>Stores the switch: 1 when on, 0 when off.</summary>
-    public void Save() => Runtime.Settings.SetInt(vibrationKey, vibrationStatus is { Value: true } ? 1 : 0);
+    public void Save() => PL_Utility.StoredSettingsSetBool(Runtime.Settings, vibrationKey, vibrationStatus is { Value: true });
 
     /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (vibrationStatus is not null)
         {
-            vibrationStatus.Value = Runtime.Settings.GetInt(vibrationKey, 1) == 1;
+            vibrationStatus.Value = PL_Utility.StoredSettingsGetBool(Runtime.Settings, vibrationKey, true);
         }
 
         onVibrationStatusChange?.Register(_save);

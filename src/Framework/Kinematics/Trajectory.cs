@@ -97,7 +97,7 @@ public class Trajectory : Component
     /// <summary>The launch velocity along the arc's start: forward (or back, for a negative range), raised by the elevation.</summary>
     public Vector3 GetLaunchVelocity()
     {
-        var theta = angle * 0.017453292f;
+        var theta = angle * MathUtil.Deg2Rad;
         var range = Range(speed, theta, Gravity);
         var d = range >= 0f ? Vector3.UnitZ : -Vector3.UnitZ;
         return Vector3.Normalize(new Vector3(d.X, MathF.Tan(theta), d.Z)) * speed;
@@ -167,7 +167,7 @@ public class Trajectory : Component
             position = new Vector3[numberOfLines + 1];
         }
 
-        var theta = angle * 0.017453292f;
+        var theta = angle * MathUtil.Deg2Rad;
         var g = Gravity;
         var range = Range(speed, theta, g);
         var horizontal = MathF.Cos(theta) * this.speed;

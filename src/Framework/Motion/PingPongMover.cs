@@ -32,8 +32,7 @@ public class PingPongMover : Component
     /// <summary>The ping-pong of <paramref name="t"/> between 0 and 1: up over [0, 1], down over [1, 2], period 2.</summary>
     public static float PingPong01(float t)
     {
-        var r = Math.Clamp(t - (MathF.Floor(t / 2f) * 2f), 0f, 2f);
-        return 1f - MathF.Abs(r - 1f);
+        return 1f - MathF.Abs(MathUtil.Repeat(t, 2f) - 1f);
     }
 
     /// <inheritdoc/>

@@ -210,13 +210,13 @@ public static class PL_Utility
     }
 
     /// <summary><paramref name="v"/> turned by <paramref name="angleDeg"/> degrees.</summary>
-    public static Vector2 RotateDeg(Vector2 v, float angleDeg) => RotateRad(v, angleDeg * 0.017453292f);
+    public static Vector2 RotateDeg(Vector2 v, float angleDeg) => RotateRad(v, angleDeg * MathUtil.Deg2Rad);
 
     /// <summary>(cos a, sin a).</summary>
     public static Vector2 CreateVector2AngleRad(float angleRad) => new(MathF.Cos(angleRad), MathF.Sin(angleRad));
 
     /// <summary>(cos a, sin a) with a in degrees.</summary>
-    public static Vector2 CreateVector2AngleDeg(float angleDeg) => CreateVector2AngleRad(angleDeg * 0.017453292f);
+    public static Vector2 CreateVector2AngleDeg(float angleDeg) => CreateVector2AngleRad(angleDeg * MathUtil.Deg2Rad);
 
     /// <summary>atan2(y, x), z ignored.</summary>
     public static float GetAngleRad(Vector3 vector) => MathF.Atan2(vector.Y, vector.X);
@@ -245,7 +245,7 @@ public static class PL_Utility
         static float Axis(float c, float w, float bound)
         {
             var angle = 2f * 57.29578f * MathF.Atan(c / w);
-            return MathF.Tan(0.008726646f * Math.Clamp(angle, -bound, bound));
+            return MathF.Tan(0.5f * MathUtil.Deg2Rad * Math.Clamp(angle, -bound, bound));
         }
 
         var x = Axis(q.X, q.W, bounds.X);
@@ -318,7 +318,7 @@ public static class PL_Utility
         MathF.Sqrt(gravity) * distance * MathF.Sqrt(1f / MathF.Cos(angle)) / MathF.Sqrt((2f * distance * MathF.Sin(angle)) + (2f * yOffset * MathF.Cos(angle)));
 
     /// <summary>(cos a, sin a) with a uniform in [0, 2π].</summary>
-    public static Vector2 RandomOnUnitCircle(Random random) => CreateVector2AngleRad(Uniform(random, 0f, 6.2831855f));
+    public static Vector2 RandomOnUnitCircle(Random random) => CreateVector2AngleRad(Uniform(random, 0f, MathF.Tau));
 
     /// <summary>−1 or 1, evenly.</summary>
     public static int RandomSign(Random random) => random.NextSingle() < 0.5f ? -1 : 1;
