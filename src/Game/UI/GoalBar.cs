@@ -51,9 +51,9 @@ public sealed class GoalBar : Component
 
     private GamePlayManager? _rules;
     private int _startTotal;
-    private float _target = -1f;
-    private float _collected;
-    private float _lost;
+
+    // Set when a level's rules come in (and before the first frame): its values are shown at once.
+    private bool _fresh = true;
 
     /// <summary>The true values, shares of the level's starting loot (0..1).</summary>
     public GoalShares Shares { get; private set; }
@@ -92,8 +92,10 @@ public sealed class GoalBar : Component
         {
             _rules = rules;
             _startTotal = 0;
-            _target = -1f;
+            _fresh = true;
         }
+
+        var previous = Shares;
 
         if (rules is not null)
         {
@@ -106,31 +108,29 @@ public sealed class GoalBar : Component
         }
 
         // A new level jumps to its values; within a level they ease.
-        var fresh = _target < 0f;
-        if (fresh || Shares.Collected != _collected)
+        var fresh = _fresh;
+        _fresh = false;
+        if (fresh || Shares.Collected != previous.Collected)
         {
             Fill(fillSetter, Shares.Collected, fresh);
         }
 
-        if (fresh || Shares.Lost != _lost)
+        if (fresh || Shares.Lost != previous.Lost)
         {
             Fill(lostSetter, Shares.Lost, fresh);
         }
 
-        _collected = Shares.Collected;
-        _lost = Shares.Lost;
         var k = fresh ? 1f : 1f - MathF.Exp(-Time.UnscaledDeltaTime / EaseSeconds);
         Shown = new GoalShares(
             fill.Exists() ? fill.FillAmount : Shares.Collected,
             Shown.Target + ((Shares.Target - Shown.Target) * k),
             lost.Exists() ? lost.FillAmount : Shares.Lost);
-        if (_target >= 0f && Shares.Target < _target - 1e-4f && mark.Exists())
+        if (!fresh && Shares.Target < previous.Target - 1e-4f && mark.Exists())
         {
             mark.Transform.KillTweens(complete: true);
             mark.Transform.PunchScale(new Vector3(0.35f, 0.35f, 0f), 0.35f).SetUpdate(true);
         }
 
-        _target = Shares.Target;
         Apply();
     }
 
