@@ -28,9 +28,9 @@ internal sealed class BotRun
     private int _overFrames;
     private int _armInits;
 
-    public BotRun(int? startLevel)
+    public BotRun(int? startLevel, int seed = 1)
     {
-        _runtime = new Runtime(seed: 1);
+        _runtime = new Runtime(seed);
         _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = startLevel });
         new AutoplayBot(_runtime, _assets).Attach();
         _physics = _runtime.Physics;
@@ -50,6 +50,9 @@ internal sealed class BotRun
     public int Exceptions => _runtime.ExceptionCount;
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>The game the bot plays.</summary>
+    public GameContext Game => _assets;
 
     public bool Playing => _assets.GameState.Value == PL_GameState.Playing;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
 using LootReach.Engine.Values;
 using LootReach.Game;
-using LootReach.Game.Autoplay;
 using LootReach.Game.Content;
-using Pelmora.Flow;
 
 namespace LootReach.Engine.Bench.Level;
 
@@ -23,7 +21,6 @@ internal static class CurveRun
 {
     public const string Flag = "--curve";
     private const float FrameSeconds = 1f / 60f;
-    private const int StuckOverFrames = 600;
 
     /// <summary>Runs every seed and prints the table; the return code is 1 when a level was not won within three attempts.</summary>
     public static int Run(IReadOnlyList<int> seeds, int maxMinutes)
@@ -64,11 +61,11 @@ internal static class CurveRun
 
     private static List<LevelFigures> Play(int seed, int maxMinutes)
     {
-        var runtime = new Runtime(seed);
-        var game = GameSetup.Configure(runtime, new GameOptions());
+        // The bot's run moves on from a finished level it leaves standing, as the level rows do.
+        var run = new BotRun(startLevel: null, seed);
+        var game = run.Game;
         var catalog = GameSetup.LoadLevels(new GameOptions());
         var names = catalog.PackLevels.Select(l => l.Name).ToList();
-        new AutoplayBot(runtime, game).Attach();
         var figures = names.Select(n => new LevelFigures { Name = n }).ToList();
         LevelFigures? current = null;
         game.OnLevelStart.Register(() =>
@@ -105,28 +102,17 @@ internal static class CurveRun
         });
 
         var maxFrames = maxMinutes * 60 * 60;
-        var overFrames = 0;
         for (var frame = 0; frame < maxFrames && !figures[^1].Won; frame++)
         {
-            var exceptions = runtime.ExceptionCount;
-            runtime.Tick(FrameSeconds);
+            var exceptions = run.Exceptions;
+            run.Tick();
             if (current is not null)
             {
-                current.Exceptions += runtime.ExceptionCount - exceptions;
-                if (game.GameState.Value == PL_GameState.Playing)
+                current.Exceptions += run.Exceptions - exceptions;
+                if (run.Playing)
                 {
                     current.PlayFrames++;
                 }
-            }
-
-            if (game.GameState.Value == PL_GameState.GameOver && ++overFrames >= StuckOverFrames)
-            {
-                overFrames = 0;
-                game.RequestNextLevel.Raise();
-            }
-            else if (game.GameState.Value != PL_GameState.GameOver)
-            {
-                overFrames = 0;
             }
         }
 

@@ -288,7 +288,7 @@ public static class FeelContent
         UiKit.Img(panel, null, new Color(0.05f, 0.06f, 0.11f, 0.62f));
         var panelAnim = panel.AddComponent<PL_UtilityAnimations>();
         var card = UiKit.Element(runtime, panel.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(760f, 860f));
-        UiKit.Img(card, lib.Panel, new Color(0.98f, 0.97f, 0.94f), ImageType.Sliced);
+        UiKit.Img(card, lib.Panel, UiKit.Card, ImageType.Sliced);
         UiKit.Txt(UiKit.Element(runtime, card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 120f)), "PAUSED", 92f, UiKit.Ink);
         var audioToggle = Switch(runtime, card.Transform, "SoundToggle", "SOUND", new Vector2(-170f, 110f), audioStatus);
         var vibrationToggle = Switch(runtime, card.Transform, "VibrationToggle", "VIBRATION", new Vector2(170f, 110f), vibrationStatus);
@@ -350,7 +350,7 @@ public static class FeelContent
         image.RaycastTarget = false;
         var textObj = UiKit.Element(runtime, root.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), new Vector2(900f, 120f));
         var text = UiKit.Txt(textObj, TutorialText, 80f, Color.White);
-        text.OutlineColor = new Color(0.12f, 0.14f, 0.24f, 0.9f);
+        text.OutlineColor = UiKit.Ink.WithAlpha(0.9f);
         text.OutlineWidth = 5f;
         hand.SetActive(false);
         textObj.SetActive(false);
