@@ -6,6 +6,7 @@ using LootReach.Engine;
 using LootReach.Engine.Logging;
 using LootReach.Engine.Raylib;
 using LootReach.Engine.Rendering;
+using LootReach.Game.Report;
 
 namespace LootReach.Samples.RenderDemo;
 
@@ -74,7 +75,7 @@ internal sealed class DemoRun
 
         if (Report is { } target)
         {
-            Write(target, ReportJson(frame, runtime, facts));
+            ReportFile.Write(target, ReportJson(frame, runtime, facts));
         }
 
         return runtime.ExceptionCount > 0 ? 1 : 0;
@@ -137,21 +138,4 @@ internal sealed class DemoRun
 
     /// <summary>The last frame: distinct colours, mean milliseconds a frame, draw calls, the font; the hole's pixel (top-left origin) and its colour.</summary>
     private sealed record LastFrame(int Colours, double MsPerFrame, int DrawCalls, string? Font, int HoleX = 0, int HoleY = 0, string? HoleColour = null);
-
-    private static void Write(string target, string json)
-    {
-        if (target == "-")
-        {
-            Console.Out.WriteLine(json);
-            return;
-        }
-
-        var full = Path.GetFullPath(target);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        File.WriteAllText(full, json + "\n");
-    }
 }

@@ -1,6 +1,6 @@
-namespace LootReach.Desktop;
+namespace LootReach.Game.Report;
 
-/// <summary>Prints the run report the game builds, to a file or standard output.</summary>
+/// <summary>Prints a run report (the game's or a sample's), to a file or standard output.</summary>
 public static class ReportFile
 {
     /// <summary>Writes <paramref name="json"/> and a line end to <paramref name="target"/>, or to standard output for "-".</summary>
