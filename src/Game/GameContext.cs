@@ -76,11 +76,17 @@ public sealed class GameContext
     /// <summary>The economy's values: fuel, keys, upgrades.</summary>
     public EconomyVariables Economy { get; }
 
-    /// <summary>The shared materials of the arm and of the boxes of the street and the scenery.</summary>
+    /// <summary>The shared materials of the arm and of plain-coloured boxes.</summary>
     public Palette Palette { get; } = new();
 
     /// <summary>The shared materials of buildings, doors, furniture and pick-ups.</summary>
     public BuildingLook BuildingLook { get; } = new();
+
+    /// <summary>The shared materials of the van and the police car.</summary>
+    public Content.Vehicles.VehicleLook VehicleLook { get; } = new();
+
+    /// <summary>The shared materials of the street: road, kerb, pavement, lamp posts, far blocks.</summary>
+    public StreetLook StreetLook { get; } = new();
 
     /// <summary>The shared materials of the loot, one per kind.</summary>
     public LootVisuals LootVisuals { get; } = new();

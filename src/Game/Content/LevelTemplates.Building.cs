@@ -19,8 +19,6 @@ public static partial class LevelTemplates
     /// <summary>Name of the group of a closed floor's windows.</summary>
     public const string WindowsName = "Windows";
 
-    private static readonly Vector4 TrimColor = new(0.97f, 0.95f, 0.92f, 1f);
-
     // The building with its working floors (prices, bombs, opening fronts) comes from the building content.
     private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, GameContext context)
     {

@@ -28,18 +28,6 @@ public static partial class LevelTemplates
     /// <summary>Name of the police car object inside a level.</summary>
     public const string PoliceName = "PoliceCar";
 
-    private static readonly Vector4 StreetColor = new(0.36f, 0.40f, 0.50f, 1f);
-    private static readonly Vector4 PavementColor = new(0.70f, 0.66f, 0.64f, 1f);
-    private static readonly Vector4 GrassColor = new(0.56f, 0.80f, 0.46f, 1f);
-
-    // Far blocks behind the building, in muted colours the fog washes out further.
-    private static readonly Vector4[] BackdropColors =
-    [
-        new(0.60f, 0.66f, 0.84f, 1f),
-        new(0.76f, 0.66f, 0.82f, 1f),
-        new(0.56f, 0.76f, 0.82f, 1f),
-    ];
-
     /// <summary>The level manager's settings from a catalogue: tutorial level at index 0, the packs, the loop start.</summary>
     public static PL_LevelsSettings BuildSettings(LevelCatalog catalog, GameContext context)
     {
@@ -81,7 +69,7 @@ public static partial class LevelTemplates
     {
         var runtime = root.Runtime;
         var random = new Random(level.Seed);
-        BuildGround(runtime, root.Transform, level, random, context.Palette);
+        BuildGround(runtime, root.Transform, level, random, context.StreetLook);
         BuildBuilding(runtime, root.Transform, level, random, context);
 
         // The loot, the level rules, the van with the arm and the police car.
@@ -92,30 +80,31 @@ public static partial class LevelTemplates
     }
 
     // The street the van stands on, the pavement before the building, lawns and far blocks.
-    private static void BuildGround(Runtime runtime, Transform parent, LevelFile level, Random random, Content.Visuals.Palette palette)
+    private static void BuildGround(Runtime runtime, Transform parent, LevelFile level, Random random, Building.StreetLook look)
     {
+        MissingLinkException.Require(look, Building.StreetLook.LinkName, nameof(LevelTemplates));
         var front = level.Building.Position.Z - (level.Building.FloorScale.Z * 0.5f);
         var street = front - 2.2f;
-        BoxPart.Create(runtime, parent, GroundName, new Vector3(0f, -0.25f, street - 12f), new Vector3(120f, 0.5f, 28f), StreetColor, palette);
+        BoxPart.Create(runtime, parent, GroundName, new Vector3(0f, -0.25f, street - 12f), new Vector3(120f, 0.5f, 28f), look.Asphalt);
         var scenery = runtime.CreateObject("Scenery", parent).Transform;
-        BoxPart.Create(runtime, scenery, "Pavement", new Vector3(0f, 0.05f, street + 14f), new Vector3(120f, 0.2f, 28f), PavementColor, palette);
-        BoxPart.Create(runtime, scenery, "Kerb", new Vector3(0f, 0.08f, street), new Vector3(120f, 0.26f, 0.35f), TrimColor, palette);
+        BoxPart.Create(runtime, scenery, "Pavement", new Vector3(0f, 0.05f, street + 14f), new Vector3(120f, 0.2f, 28f), look.Pavement);
+        BoxPart.Create(runtime, scenery, "Kerb", new Vector3(0f, 0.08f, street), new Vector3(120f, 0.26f, 0.35f), look.Kerb);
         for (var i = -7; i <= 7; i++)
         {
-            BoxPart.Create(runtime, scenery, "Stripe", new Vector3(i * 5f, 0.005f, street - 4.5f), new Vector3(2.4f, 0.02f, 0.3f), TrimColor, palette);
+            BoxPart.Create(runtime, scenery, "Stripe", new Vector3(i * 5f, 0.005f, street - 4.5f), new Vector3(2.4f, 0.02f, 0.3f), look.RoadMarking);
         }
 
         var b = level.Building.Position;
         var halfWidth = level.Building.FloorScale.X * 0.5f;
-        BoxPart.Create(runtime, scenery, "Lawn Left", new Vector3(b.X - halfWidth - 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor, palette);
-        BoxPart.Create(runtime, scenery, "Lawn Right", new Vector3(b.X + halfWidth + 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), GrassColor, palette);
+        BoxPart.Create(runtime, scenery, "Lawn Left", new Vector3(b.X - halfWidth - 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), look.Grass);
+        BoxPart.Create(runtime, scenery, "Lawn Right", new Vector3(b.X + halfWidth + 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), look.Grass);
         for (var i = 0; i < 7; i++)
         {
             var x = b.X - 30f + (i * 10f) + ((float)random.NextDouble() * 2f);
             var height = 5f + ((float)random.NextDouble() * 7f);
             var width = 7f + ((float)random.NextDouble() * 2f);
             BoxPart.Create(runtime, scenery, "Block", new Vector3(x, height * 0.5f, b.Z + 26f + ((float)random.NextDouble() * 8f)),
-                new Vector3(width, height, 6f), BackdropColors[i % BackdropColors.Length], palette);
+                new Vector3(width, height, 6f), look.Backdrop[i % look.Backdrop.Length]);
         }
     }
 }

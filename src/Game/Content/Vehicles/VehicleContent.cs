@@ -29,14 +29,15 @@ public static class VehicleContent
     public sealed record VanParts(GameObject Van, SkinnedMeshRenderer Body, Animator Animator, ParticleSystem Smoke, Transform Door);
 
     /// <summary>Builds the van under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
-    public static VanParts BuildVan(Runtime runtime, Transform parent, Vector3 position)
+    public static VanParts BuildVan(Runtime runtime, Transform parent, Vector3 position, VehicleLook look)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        MissingLinkException.Require(look, VehicleLook.LinkName, nameof(VehicleContent));
         var world = RenderWorld.Of(runtime);
-        var paint = new Material("Van", new Color(0.95f, 0.95f, 0.92f));
-        var trim = new Material("Van Trim", new Color(0.2f, 0.45f, 0.85f));
-        var glass = new Material("Van Glass", new Color(0.55f, 0.75f, 0.9f));
-        var tyre = new Material("Tyre", new Color(0.1f, 0.1f, 0.1f));
+        var paint = look.VanPaint;
+        var trim = look.VanTrim;
+        var glass = look.Glass;
+        var tyre = look.Tyre;
 
         var van = runtime.CreateObject("Van", parent);
         van.Transform.LocalPosition = position;
@@ -94,14 +95,15 @@ public static class VehicleContent
     }
 
     /// <summary>Builds the police car under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
-    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position, Game.Cameras.CameraShakeRequests? shakes = null)
+    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position, VehicleLook look, Game.Cameras.CameraShakeRequests? shakes = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        MissingLinkException.Require(look, VehicleLook.LinkName, nameof(VehicleContent));
         var world = RenderWorld.Of(runtime);
-        var paint = new Material("Police", new Color(0.12f, 0.18f, 0.45f));
-        var white = new Material("Police White", new Color(0.95f, 0.95f, 0.95f));
-        var glass = new Material("Police Glass", new Color(0.55f, 0.75f, 0.9f));
-        var tyre = new Material("Tyre", new Color(0.1f, 0.1f, 0.1f));
+        var paint = look.PolicePaint;
+        var white = look.PoliceWhite;
+        var glass = look.Glass;
+        var tyre = look.Tyre;
         var car = runtime.CreateObject("PoliceCar", parent);
         car.Transform.LocalPosition = position;
         Part(runtime, world, car.Transform, "Body", MeshKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(3.6f, 0.8f, 1.7f), paint);
@@ -110,10 +112,8 @@ public static class VehicleContent
 
         // The light bar is a beacon: red and blue lamps on a turning mount, so the lamp facing the
         // street changes colour twice a turn. They glow a little, so they read as lit in the shade.
-        var red = new Material("Siren Red", new Color(0.9f, 0.1f, 0.1f));
-        red.SetColor(ShaderProperty.Emission, new Color(0.35f, 0.02f, 0.02f));
-        var blue = new Material("Siren Blue", new Color(0.1f, 0.3f, 0.95f));
-        blue.SetColor(ShaderProperty.Emission, new Color(0.02f, 0.08f, 0.4f));
+        var red = look.SirenRed;
+        var blue = look.SirenBlue;
         var siren = runtime.CreateObject("Siren", car.Transform);
         siren.Transform.LocalPosition = new Vector3(-0.2f, 1.8f, 0f);
         siren.AddComponent(new Motion.AutoRotator { angularSpeed = SirenDegreesPerSecond, axis = Vector3.UnitY });
