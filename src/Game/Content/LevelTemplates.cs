@@ -28,12 +28,12 @@ public static partial class LevelTemplates
     /// <summary>Name of the police car object inside a level.</summary>
     public const string PoliceName = "PoliceCar";
 
-    private static readonly Vector4 StreetColor = new(0.36f, 0.40f, 0.50f, 1f);
-    private static readonly Vector4 PavementColor = new(0.70f, 0.66f, 0.64f, 1f);
-    private static readonly Vector4 GrassColor = new(0.56f, 0.80f, 0.46f, 1f);
+    internal static readonly Vector4 StreetColor = new(0.36f, 0.40f, 0.50f, 1f);
+    internal static readonly Vector4 PavementColor = new(0.70f, 0.66f, 0.64f, 1f);
+    internal static readonly Vector4 GrassColor = new(0.56f, 0.80f, 0.46f, 1f);
 
     // Far blocks behind the building, in muted colours the fog washes out further.
-    private static readonly Vector4[] BackdropColors =
+    internal static readonly Vector4[] BackdropColors =
     [
         new(0.60f, 0.66f, 0.84f, 1f),
         new(0.76f, 0.66f, 0.82f, 1f),
