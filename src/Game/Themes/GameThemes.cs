@@ -1,3 +1,4 @@
+using LootReach.Engine.Rendering;
 using Pelmora.Themes;
 
 namespace LootReach.Game.Themes;
@@ -21,9 +22,11 @@ public sealed class GameThemes
         Manager.properties.AddRange(
         [
             SkyTop, SkyBottom, SunColor, SunIntensity, SunAngles, AmbientSky, AmbientGround, Haze, HazeEnd,
-            Road, Pavement, Lawn, Backdrop, Roof, Walls, RoomGlow, LampGlow,
+            Road, Pavement, Lawn, Backdrop, Roof, Walls, RoomGlow, WindowGlow, LampGlow, HeadlightGlow,
         ]);
     }
+
+    private readonly Dictionary<Material, Color> _authored = [];
 
     /// <summary>Chooses the theme for each level and tells the setters.</summary>
     public PL_ThemeManager Manager { get; }
@@ -76,11 +79,33 @@ public sealed class GameThemes
     /// <summary>Tint multiplied over the floors' own wall colours.</summary>
     public PL_ThemeProperty Walls { get; } = new("Walls tint", ThemePropertyType.Color);
 
-    /// <summary>Glow of the rooms and windows (emission; black = unlit).</summary>
+    /// <summary>Glow of the floors' rooms (emission of their walls; black = unlit).</summary>
     public PL_ThemeProperty RoomGlow { get; } = new("Room glow", ThemePropertyType.Color);
 
-    /// <summary>Glow of street lamps and vehicle headlights (emission; black = off).</summary>
+    /// <summary>Glow of the facade's window glass (emission).</summary>
+    public PL_ThemeProperty WindowGlow { get; } = new("Window glow", ThemePropertyType.Color);
+
+    /// <summary>Glow of the street lamps (emission).</summary>
     public PL_ThemeProperty LampGlow { get; } = new("Lamp glow", ThemePropertyType.Color);
+
+    /// <summary>Glow of the vehicles' headlights (emission).</summary>
+    public PL_ThemeProperty HeadlightGlow { get; } = new("Headlight glow", ThemePropertyType.Color);
+
+    /// <summary>
+    /// The colour <paramref name="material"/> had when a tint first asked for it: a tint multiplies
+    /// this, never a colour an earlier theme left, however often "Main" is built in one game.
+    /// </summary>
+    public Color AuthoredColor(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!_authored.TryGetValue(material, out var color))
+        {
+            color = material.Color;
+            _authored[material] = color;
+        }
+
+        return color;
+    }
 
     /// <summary>The name of the theme in use, or null before the first was applied.</summary>
     public string? CurrentName => Manager.CurrentTheme?.Name;

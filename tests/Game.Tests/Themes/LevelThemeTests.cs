@@ -23,18 +23,20 @@ public class LevelThemeTests
             return new Game(runtime, host, context, runtime.FindObjectOfType<PL_LevelManager>()!);
         }
 
-        // What the player sees of a theme: the sky, the sun, the haze and the road.
-        public (Color Sky, float Sun, Color Haze, Color Road) Shown()
+        // What the player sees of a theme: the sky, the sun, the haze, the road and the rooms' glow.
+        public (Color Sky, float Sun, Color Haze, Color Road, Color Rooms) Shown()
         {
             var world = RenderWorld.Of(Runtime);
-            return (world.MainCamera!.BackgroundColor, world.MainLight!.Intensity, world.FogColor, Context.Palette.Of(LevelTemplates.StreetColor).Color);
+            return (world.MainCamera!.BackgroundColor, world.MainLight!.Intensity, world.FogColor, Context.Palette.Of(LevelTemplates.StreetColor).Color,
+                Context.BuildingLook.Walls[1].GetColor(ShaderProperty.Emission));
         }
 
-        public (Color Sky, float Sun, Color Haze, Color Road) Authored(string name)
+        public (Color Sky, float Sun, Color Haze, Color Road, Color Rooms) Authored(string name)
         {
             var t = Context.Themes;
             var theme = t.Manager.themes!.Find(d => d.Name == name)!;
-            return (theme.ValueOf(t.SkyTop).ColorValue, theme.ValueOf(t.SunIntensity).FloatValue, theme.ValueOf(t.Haze).ColorValue, theme.ValueOf(t.Road).ColorValue);
+            return (theme.ValueOf(t.SkyTop).ColorValue, theme.ValueOf(t.SunIntensity).FloatValue, theme.ValueOf(t.Haze).ColorValue, theme.ValueOf(t.Road).ColorValue,
+                theme.ValueOf(t.RoomGlow).ColorValue);
         }
     }
 

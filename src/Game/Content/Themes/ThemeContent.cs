@@ -117,11 +117,16 @@ public static class ThemeContent
         Colour(obj, t, t.Road, Paint(palette.Of(LevelTemplates.StreetColor)));
         Colour(obj, t, t.Pavement, Paint(palette.Of(LevelTemplates.PavementColor)));
         Colour(obj, t, t.Lawn, Paint(palette.Of(LevelTemplates.GrassColor)));
-        Colour(obj, t, t.Backdrop, TintOver([.. LevelTemplates.BackdropColors.Select(palette.Of)]));
+        Colour(obj, t, t.Backdrop, TintOver(t, [.. LevelTemplates.BackdropColors.Select(palette.Of)]));
         Colour(obj, t, t.Roof, Paint(look.Roof));
-        Colour(obj, t, t.Walls, TintOver(look.Walls));
+        Colour(obj, t, t.Walls, TintOver(t, look.Walls));
         Colour(obj, t, t.RoomGlow, Glow(look.Walls));
+
+        // Their day values are the glass', lamps' and headlights' own glow, so wiring a material
+        // here changes nothing by day: Glow(look.Window), Glow(street lamps), Glow(headlights).
+        Colour(obj, t, t.WindowGlow);
         Colour(obj, t, t.LampGlow);
+        Colour(obj, t, t.HeadlightGlow);
 
         if (t.Manager.autoChangeMode != AutoChangeThemeMode.Disabled)
         {
@@ -175,7 +180,9 @@ public static class ThemeContent
                 C(t.Roof, 0.55f, 0.42f, 0.58f);
                 C(t.Walls, 1f, 1f, 1f);
                 C(t.RoomGlow, 0f, 0f, 0f);
+                C(t.WindowGlow, 0.04f, 0.06f, 0.09f);
                 C(t.LampGlow, 0.20f, 0.18f, 0.10f);
+                C(t.HeadlightGlow, 0.35f, 0.33f, 0.24f);
                 break;
             case ThemeNames.Dusk:
                 theme.themeColor = new EColor(1f, 0.62f, 0.42f);
@@ -195,7 +202,9 @@ public static class ThemeContent
                 C(t.Roof, 0.50f, 0.34f, 0.50f);
                 C(t.Walls, 1f, 0.95f, 0.90f);
                 C(t.RoomGlow, 0.10f, 0.06f, 0.02f);
+                C(t.WindowGlow, 0.30f, 0.22f, 0.10f);
                 C(t.LampGlow, 0.90f, 0.70f, 0.35f);
+                C(t.HeadlightGlow, 0.80f, 0.75f, 0.50f);
                 break;
             case ThemeNames.Night:
                 theme.themeColor = new EColor(0.10f, 0.12f, 0.30f);
@@ -215,7 +224,9 @@ public static class ThemeContent
                 C(t.Roof, 0.34f, 0.28f, 0.44f);
                 C(t.Walls, 0.92f, 0.90f, 0.96f);
                 C(t.RoomGlow, 0.45f, 0.33f, 0.15f);
+                C(t.WindowGlow, 0.95f, 0.72f, 0.34f);
                 C(t.LampGlow, 1.2f, 1.0f, 0.6f);
+                C(t.HeadlightGlow, 1.3f, 1.2f, 0.85f);
                 break;
             case ThemeNames.Snow:
                 theme.themeColor = new EColor(0.94f, 0.95f, 0.97f);
@@ -235,7 +246,9 @@ public static class ThemeContent
                 C(t.Roof, 0.97f, 0.98f, 1f);
                 C(t.Walls, 0.97f, 0.97f, 0.99f);
                 C(t.RoomGlow, 0.05f, 0.04f, 0.02f);
+                C(t.WindowGlow, 0.06f, 0.07f, 0.09f);
                 C(t.LampGlow, 0.30f, 0.27f, 0.15f);
+                C(t.HeadlightGlow, 0.45f, 0.43f, 0.32f);
                 break;
         }
     }
@@ -286,9 +299,9 @@ public static class ThemeContent
     private static Action<EColor> Paint(Material material) => c => material.Color = c;
 
     // The value multiplies each material's colour as it was authored, so per-floor colours stay apart.
-    private static Action<EColor> TintOver(Material[] materials)
+    private static Action<EColor> TintOver(GameThemes t, Material[] materials)
     {
-        var authored = Array.ConvertAll(materials, m => m.Color);
+        var authored = Array.ConvertAll(materials, t.AuthoredColor);
         return c =>
         {
             for (var i = 0; i < materials.Length; i++)
