@@ -60,6 +60,9 @@ public sealed record DesktopOptions
     /// <summary>Connectivity checks see no connection.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Show every level in this shipped theme (a debug aid); null follows the level files.</summary>
+    public string? Theme { get; init; }
+
     /// <summary>Mode of the on-screen joystick with <c>--steer joystick</c>: "fixed", "floating" or "dynamic".</summary>
     public string JoystickMode { get; init; } = "dynamic";
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LootReach.Game.Themes;
 using Pelmora.Flow;
 
 namespace LootReach.Desktop;
@@ -34,11 +35,12 @@ internal static class Program
         var analyticsUrl = new Option<Uri?>("--analytics-url") { Description = "Send the analytics events to the collector at URL (http or https); without it they stay in the data folder", CustomParser = OptionValues.HttpAddress };
         var analyticsReport = new Option<string?>("--analytics-report") { Description = "At exit, draw the level funnel (starts, completes, fails, median attempt time) from the local analytics to FILE.png", CustomParser = OptionValues.OutputFile };
         var offline = new Option<bool>("--offline") { Description = "Connectivity checks see no connection" };
+        var theme = new Option<string?>("--theme") { Description = "Show every level in one theme: " + string.Join(", ", ThemeNames.All) + " (default: each level file's)", CustomParser = r => OptionValues.OneOf(r, ThemeNames.All) };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, analyticsUrl, analyticsReport, offline, debug,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, analyticsUrl, analyticsReport, offline, theme, debug,
         };
         root.SetAction(r =>
         {
@@ -64,6 +66,7 @@ internal static class Program
                 AnalyticsUrl = r.GetValue(analyticsUrl),
                 AnalyticsReport = r.GetValue(analyticsReport),
                 Offline = r.GetValue(offline),
+                Theme = r.GetValue(theme),
             };
             return play(options);
         });

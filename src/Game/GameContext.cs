@@ -97,6 +97,9 @@ public sealed class GameContext
     /// <summary>The notifications', rating prompt's and alerts' values.</summary>
     public Engagement.EngagementVariables Engagement { get; } = new();
 
+    /// <summary>The theme manager, its properties and the themes shown per level.</summary>
+    public Themes.GameThemes Themes { get; } = new();
+
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
 

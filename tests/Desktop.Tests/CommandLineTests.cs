@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt", "--fixed-dt", "0x10")]
     [InlineData("--fixed-dt", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt", "--fixed-dt", "0")]
+    [InlineData("--theme", "--theme", "fog")]
     [InlineData("--fixed-dt", "--fixed-dt", "Infinity")]
     [InlineData("--seed", "--seed", "1.5")]
     [InlineData("--input", "--input", "")]

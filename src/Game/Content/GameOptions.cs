@@ -15,6 +15,9 @@ public sealed class GameOptions
     /// <summary>Log every analytics event sent (the analytics colour); off by default, as each pick-up sends one.</summary>
     public bool AnalyticsLogs { get; init; }
 
+    /// <summary>Show every level in this shipped theme instead of the level files' (a debug aid); null follows the files.</summary>
+    public string? Theme { get; init; }
+
     /// <summary>The shipped levels folder: <c>levels/</c> beside the program.</summary>
     public static string ShippedLevelsFolder() => Path.Combine(AppContext.BaseDirectory, "levels");
 }

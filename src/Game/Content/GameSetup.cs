@@ -35,6 +35,7 @@ public static class GameSetup
     /// </summary>
     /// <exception cref="LevelCatalogException">A level file is missing or faulty.</exception>
     /// <exception cref="ArgumentOutOfRangeException"><see cref="GameOptions.StartLevel"/> is outside 0 to <see cref="PL_LevelManager.MaxLevelIndex"/>.</exception>
+    /// <exception cref="ArgumentException"><see cref="GameOptions.Theme"/> names no shipped theme.</exception>
     public static GameContext Configure(Runtime runtime, GameOptions options, LevelCatalog? catalog = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -49,6 +50,7 @@ public static class GameSetup
         context.ArmPieces = new Arm.ArmPiecePool(runtime);
         context.BeforeUnloadingLevel.Register(context.ArmPieces.TakeAllBack);
         var levels = LevelTemplates.BuildSettings(catalog, context);
+        Content.Themes.ThemeContent.Author(context.Themes, catalog, options.Theme);
         runtime.Services.Set(context);
 
         // Room for the busiest moment of a level (a floor's loot sliding into the tip at once), made now rather than in play.

@@ -16,7 +16,8 @@ namespace LootReach.Game.Report;
 /// Fields, in order: <c>frames</c>, <c>gameTime</c>, <c>state</c>, <c>level</c>, <c>exceptions</c>,
 /// <c>warnings</c>, <c>tip</c>, <c>tipStart</c> (see <see cref="GameReport"/>); <c>panelsOpened</c>
 /// (panel name → times opened); <c>coins</c>, <c>collected</c>, <c>total</c>, <c>levelsWon</c>,
-/// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>render</c> only after a window run.
+/// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>theme</c> (each level loaded, in order:
+/// its index and the name of the theme it was shown in); <c>render</c> only after a window run.
 /// </remarks>
 public sealed class RunReport
 {
@@ -67,8 +68,12 @@ public sealed class RunReport
             SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render)
         {
             Analytics = AnalyticsFacts.Of(runtime),
+            Themes = game is null ? [] : [.. game.Themes.History.Levels],
         };
     }
+
+    /// <summary>Each level loaded in the run, in order, with the theme it was shown in.</summary>
+    public IReadOnlyList<Themes.ThemedLevel> Themes { get; init; } = [];
 
     /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
     public AnalyticsFacts? Analytics { get; init; }
@@ -90,6 +95,7 @@ public sealed class RunReport
             writer.WriteEndObject();
             Heist.WriteFields(writer);
             writer.WriteString("stateHash", StateHash);
+            WriteThemes(writer, Themes);
             WriteCounts(writer, "sounds", Sounds);
             WriteCounts(writer, "haptics", Haptics);
             Cameras.WriteFields(writer);
@@ -114,6 +120,20 @@ public sealed class RunReport
     {
         var manager = runtime.FindObjectOfType<Pelmora.Audio.PL_AudioManager>(includeInactive: true);
         return manager is null ? new Dictionary<string, int>(StringComparer.Ordinal) : new Dictionary<string, int>(manager.PlayCounts, StringComparer.Ordinal);
+    }
+
+    private static void WriteThemes(Utf8JsonWriter writer, IReadOnlyList<Themes.ThemedLevel> levels)
+    {
+        writer.WriteStartArray("theme");
+        foreach (var (level, theme) in levels)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("level", level);
+            writer.WriteString("name", theme);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
     }
 
     private static void WriteCounts(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, int> counts)

@@ -42,6 +42,7 @@ public class LevelFileReaderTests
     [InlineData("\"position\": [0, 0, 6]", "\"position\": [0, 6]", "$.building.position: expected [x, y, z], got an array")]
     [InlineData("\"open\": true", "\"open\": false", "$.floors[0].open: expected true: the ground floor starts open")]
     [InlineData("\"name\": \"Level 1\",", "\"name\": \"Level 1\"", "$: not valid JSON (line 2, position")]
+    [InlineData("\"seed\": 7,", "\"seed\": 7, \"theme\": \"fog\",", "$.theme: expected one of \"day\", \"dusk\", \"night\", \"snow\", got \"fog\"")]
     public void FaultNamesFilePathExpectedAndFound(string from, string to, string expected)
     {
         var json = Valid.Replace(from, to, StringComparison.Ordinal);

@@ -17,7 +17,11 @@ public sealed class LevelFile
     /// <summary>Share of the level's loot (0..1] that wins it.</summary>
     public required float PercentageToWin { get; init; }
 
-    /// <summary>The colour theme's name.</summary>
+    /// <summary>
+    /// The name of the theme the level is shown in (one of the shipped themes; "day" when absent).
+    /// The theme table is made from the levels in play order; the tutorial (index 0) takes no theme
+    /// of its own and shows the one in use.
+    /// </summary>
     public required string Theme { get; init; }
 
     /// <summary>The building's placement and floor geometry.</summary>

@@ -48,7 +48,7 @@ public static class LevelFileReader
                 Name = root.String("name"),
                 Seed = root.Int("seed"),
                 PercentageToWin = root.Float("percentageToWin", 0.01f, 1f),
-                Theme = root.String("theme", "day")!,
+                Theme = root.Has("theme") ? root.Choice("theme", Game.Themes.ThemeNames.All) : Game.Themes.ThemeNames.Day,
                 Building = new BuildingEntry(
                     building.Vector3("position"),
                     ReadPositiveSize(building, "floorScale"),

@@ -66,6 +66,7 @@ public static class GameScenes
         });
 
         var camera = MainView.BuildCameraAndLight(runtime);
+        Themes.ThemeContent.Build(runtime, a, camera);
         Cameras.CameraContent.Build(runtime, camera, a.Heist.OnVanReachedPark, a.OnLevelStart, a.OnLevelWin, a.OnLevelLose, a.Economy.OnDoorOpen, a.Shakes, a.CameraBlends);
         MainView.BuildHud(runtime);
         BuildEndLevelUi(runtime, a);
