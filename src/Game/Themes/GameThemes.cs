@@ -1,4 +1,5 @@
 using LootReach.Engine.Rendering;
+using LootReach.Engine.Values;
 using Pelmora.Themes;
 
 namespace LootReach.Game.Themes;
@@ -105,6 +106,32 @@ public sealed class GameThemes
         }
 
         return color;
+    }
+
+    /// <summary>
+    /// The number (1-based) of the level file that the current level index plays: past the last level
+    /// the index is folded back onto the loop, so a looped level keeps its own file's theme. The theme
+    /// rule reads this, not the raw index. 0 for the tutorial.
+    /// </summary>
+    public IntVariable PlayedLevel { get; } = new("ThemePlayedLevel");
+
+    /// <summary>Number of pack levels, set when the themes are authored.</summary>
+    public int LevelCount { get; set; }
+
+    /// <summary>1-based number of the first level of the loop, set when the themes are authored.</summary>
+    public int LoopFromLevel { get; set; } = 1;
+
+    /// <summary>The level file number a level index plays: the index itself up to <see cref="LevelCount"/>, the loop's level past it.</summary>
+    public int PlayedLevelOf(int index)
+    {
+        if (index <= LevelCount || LevelCount < 1)
+        {
+            return index;
+        }
+
+        var from = Math.Clamp(LoopFromLevel, 1, LevelCount) - 1;
+        var span = LevelCount - from;
+        return from + ((index - 1 - from) % span) + 1;
     }
 
     /// <summary>The name of the theme in use, or null before the first was applied.</summary>

@@ -46,6 +46,7 @@ public class LevelThemeTests
     [InlineData(7, ThemeNames.Night)]
     [InlineData(11, ThemeNames.Snow)]
     [InlineData(31, ThemeNames.Day)]
+    [InlineData(34, ThemeNames.Snow)]
     public void ALevelIsInItsFilesThemeOnTheFrameItAppears(int level, string theme)
     {
         var game = Game.Start(level);

@@ -43,6 +43,7 @@ public static class ThemeContent
         manager.themes = [];
         manager.upToLevels = [];
         var number = 0;
+        themes.LoopFromLevel = catalog.List.LoopFromLevel;
         foreach (var pack in catalog.List.LevelPacks)
         {
             foreach (var file in pack.Levels)
@@ -60,6 +61,8 @@ public static class ThemeContent
                 }
             }
         }
+
+        themes.LevelCount = number;
 
         // A folder without levels still shows the first theme.
         if (manager.themes.Count == 0)
@@ -132,7 +135,10 @@ public static class ThemeContent
 
         obj.AddComponent<EventLinks>().Link(context.AfterLoadingLevel, () => t.History.Record(context.CurrentLevelIndex.Value, t.CurrentName));
         t.Manager.setThemeTrigger = context.BeforeLoadingLevel;
-        t.Manager.currentLevelIndex = context.CurrentLevelIndex;
+        // The rule reads the played file's number, so a looped level shows its own file's theme.
+        t.PlayedLevel.Value = t.PlayedLevelOf(context.CurrentLevelIndex.Value);
+        obj.GetComponent<EventLinks>()!.Link(context.CurrentLevelIndex.Changed, i => t.PlayedLevel.Value = t.PlayedLevelOf(i));
+        t.Manager.currentLevelIndex = t.PlayedLevel;
         obj.AddComponent(new ThemeScope { manager = t.Manager });
         return obj;
     }
