@@ -112,4 +112,18 @@ public class ModelsTests
         var materials = Decoration(first).Concat(Decoration(second)).Select(r => r.SharedMaterial).Distinct().ToList();
         Assert.True(materials.Count <= 12, $"{materials.Count} materials");
     }
+
+    [Fact]
+    public void NoTwoNeighbouringShippedLevelsShareAFacadeAndEveryPackHasItsWindows()
+    {
+        var styles = Catalog.PackLevels.Select(l => Game.Content.Building.FacadeStyle.ForLevel(l.Seed)).ToList();
+
+        for (var i = 1; i < styles.Count; i++)
+        {
+            Assert.NotEqual(styles[i - 1], styles[i]);
+        }
+
+        var packs = Catalog.List.LevelPacks.Select(p => p.Levels.Select(name => Game.Content.Building.FacadeStyle.ForLevel(Catalog[name].Seed).Windows).Distinct().Single()).ToList();
+        Assert.Equal(packs.Count, packs.Distinct().Count());
+    }
 }

@@ -4,27 +4,56 @@ using LootReach.Game.Content.Levels;
 
 namespace LootReach.Game.Content.Building;
 
+/// <summary>The windows across a closed floor's front, on either side of its bomb.</summary>
+public enum FrontWindows
+{
+    /// <summary>One tall window a side, with a cross of glazing bars.</summary>
+    Tall,
+
+    /// <summary>Two rows of windows.</summary>
+    TwoRows,
+
+    /// <summary>Three rows of small windows.</summary>
+    ThreeRows,
+
+    /// <summary>Round portholes, two a side.</summary>
+    Portholes,
+
+    /// <summary>Tall windows between a pair of shutters.</summary>
+    Shuttered,
+
+    /// <summary>A band of glass a side, split by thin mullions.</summary>
+    Band,
+}
+
 /// <summary>
-/// What sets one level's facade apart from the next: the awnings' colour, balconies, a shop sign
-/// and the number of window rows on a closed floor's front.
+/// What sets one level's facade apart from the next: the windows across a closed front, the
+/// awnings' colour, balconies and a shop sign.
 /// </summary>
+/// <param name="Windows">The closed fronts' windows.</param>
 /// <param name="Awning">Index into <see cref="BuildingLook.Awnings"/>, or −1 for no awning.</param>
 /// <param name="Balconies">Whether the upper floors' side windows have balconies.</param>
 /// <param name="Sign">Whether the base carries a shop sign over its shop window.</param>
-/// <param name="WindowRows">Rows of windows on each side of a closed floor's bomb: 1 or 2.</param>
-public readonly record struct FacadeStyle(int Awning, bool Balconies, bool Sign, int WindowRows)
+public readonly record struct FacadeStyle(FrontWindows Windows, int Awning, bool Balconies, bool Sign)
 {
-    /// <summary>The style of the level with file seed <paramref name="seed"/>: window rows change with each set of five levels, the rest from level to level.</summary>
+    /// <summary>Levels that share a kind of window, in file-seed order: one set a pack of five.</summary>
+    public const int LevelsPerSet = 5;
+
+    /// <summary>
+    /// The style of the level with file seed <paramref name="seed"/>: the windows change with each set
+    /// of five levels (then repeat), awnings, balconies and sign from one level to the next.
+    /// </summary>
     public static FacadeStyle ForLevel(int seed)
     {
         var k = Math.Abs(seed - 1);
-        var set = k / 5;
-        var step = k % 5;
+        var set = k / LevelsPerSet;
+        var step = k % LevelsPerSet;
+        var windows = (FrontWindows)(set % (int)(FrontWindows.Band + 1));
         return new FacadeStyle(
+            windows,
             Awning: step == 2 ? -1 : k % 3,
-            Balconies: step % 2 == 1 || set >= 4,
-            Sign: k % 3 != 1,
-            WindowRows: set % 2 == 0 ? 1 : 2);
+            Balconies: step % 2 == 1 || windows == FrontWindows.Shuttered,
+            Sign: k % 3 != 1);
     }
 }
 
@@ -138,16 +167,68 @@ public static class FacadeContent
         var width = size.X * 0.12f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            if (style.WindowRows >= 2)
+            switch (style.Windows)
             {
-                var h = size.Y * 0.24f;
-                Window(runtime, group, look, new Vector3(side * x, size.Y * 0.3f, face), new Vector2(width, h), mullion: true);
-                Window(runtime, group, look, new Vector3(side * x, size.Y * 0.7f, face), new Vector2(width, h), mullion: true);
+                case FrontWindows.TwoRows:
+                    Window(runtime, group, look, new Vector3(side * x, size.Y * 0.3f, face), new Vector2(width, size.Y * 0.24f), mullion: true);
+                    Window(runtime, group, look, new Vector3(side * x, size.Y * 0.7f, face), new Vector2(width, size.Y * 0.24f), mullion: true);
+                    break;
+                case FrontWindows.ThreeRows:
+                    for (var row = 0; row < 3; row++)
+                    {
+                        Window(runtime, group, look, new Vector3(side * x, size.Y * (0.24f + (row * 0.27f)), face), new Vector2(width, size.Y * 0.15f), mullion: false);
+                    }
+
+                    break;
+                case FrontWindows.Portholes:
+                    foreach (var px in (ReadOnlySpan<float>)[0.245f, 0.355f])
+                    {
+                        Porthole(runtime, group, look, new Vector3(side * size.X * px, size.Y * 0.55f, face), MathF.Min(0.5f, size.Y * 0.25f));
+                    }
+
+                    break;
+                case FrontWindows.Shuttered:
+                    var tall = size.Y * 0.42f;
+                    var shutters = look.Awnings[Math.Max(0, style.Awning) % look.Awnings.Length];
+                    Window(runtime, group, look, new Vector3(side * x, size.Y * 0.52f, face), new Vector2(width * 0.8f, tall), mullion: true);
+                    foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
+                    {
+                        BuildingLook.Box(runtime, group, "Shutter", new Vector3((side * x) + (sx * ((width * 0.4f) + 0.13f)), size.Y * 0.52f, face - 0.03f), new Vector3(0.16f, tall + 0.06f, 0.04f), shutters);
+                    }
+
+                    break;
+                case FrontWindows.Band:
+                    Band(runtime, group, look, new Vector3(side * size.X * 0.3f, size.Y * 0.52f, face), new Vector2(size.X * 0.18f, size.Y * 0.5f));
+                    break;
+                default:
+                    Window(runtime, group, look, new Vector3(side * x, size.Y * 0.52f, face), new Vector2(width, size.Y * 0.42f), mullion: true);
+                    break;
             }
-            else
-            {
-                Window(runtime, group, look, new Vector3(side * x, size.Y * 0.52f, face), new Vector2(width, size.Y * 0.42f), mullion: true);
-            }
+        }
+    }
+
+    // A round window: the shared cylinder turned to face the street, a frame ring behind the glass.
+    private static void Porthole(Runtime runtime, Transform parent, BuildingLook look, Vector3 at, float diameter)
+    {
+        var facing = MathUtil.Euler(90f, 0f, 0f);
+        var ring = BuildingLook.Mesh(runtime, parent, "Porthole Frame", Engine.Rendering.MeshKind.Cylinder, at + new Vector3(0f, 0f, -0.025f), new Vector3(diameter + 0.12f, 0.05f, diameter + 0.12f), look.WindowFrame);
+        ring.Transform.LocalRotation = facing;
+        var glass = BuildingLook.Mesh(runtime, parent, "Porthole", Engine.Rendering.MeshKind.Cylinder, at + new Vector3(0f, 0f, -0.04f), new Vector3(diameter, 0.04f, diameter), look.Window);
+        glass.Transform.LocalRotation = facing;
+    }
+
+    // A band of glass with a frame and evenly spaced mullions.
+    private static void Band(Runtime runtime, Transform parent, BuildingLook look, Vector3 at, Vector2 glass)
+    {
+        var w = runtime.CreateObject("Band", parent).Transform;
+        w.LocalPosition = at;
+        BuildingLook.Box(runtime, w, "Frame", new Vector3(0f, 0f, -0.02f), new Vector3(glass.X + 0.1f, glass.Y + 0.1f, 0.04f), look.WindowFrame);
+        BuildingLook.Box(runtime, w, "Glass", new Vector3(0f, 0f, -0.035f), new Vector3(glass.X, glass.Y, 0.03f), look.Window);
+        const int panes = 4;
+        for (var i = 1; i < panes; i++)
+        {
+            var mx = (-glass.X * 0.5f) + (glass.X * i / panes);
+            BuildingLook.Box(runtime, w, "Mullion", new Vector3(mx, 0f, -0.055f), new Vector3(0.04f, glass.Y, 0.02f), look.WindowFrame);
         }
     }
 
