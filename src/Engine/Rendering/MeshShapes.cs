@@ -136,6 +136,43 @@ public static class MeshShapes
         return b;
     }
 
+    /// <summary>
+    /// Adds a ring sector in the XY plane (a wheel arch, an arched lintel) around <paramref name="centre"/>:
+    /// from angle <paramref name="from"/> to <paramref name="to"/> (radians, 0 along +X, turning towards +Y),
+    /// between radii <paramref name="inner"/> and <paramref name="outer"/>, <paramref name="depth"/> deep along Z.
+    /// </summary>
+    public static MeshBuilder AddArch(this MeshBuilder b, Vector3 centre, float inner, float outer, float from, float to, float depth, int segments)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 1);
+        var hz = new Vector3(0f, 0f, depth * 0.5f);
+        Vector3 Dir(float a) => new(MathF.Cos(a), MathF.Sin(a), 0f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = from + ((to - from) * i / segments);
+            var a1 = from + ((to - from) * (i + 1) / segments);
+            var d0 = Dir(a0);
+            var d1 = Dir(a1);
+            var mid = Vector3.Normalize(d0 + d1);
+            var i0 = centre + (d0 * inner);
+            var i1 = centre + (d1 * inner);
+            var o0 = centre + (d0 * outer);
+            var o1 = centre + (d1 * outer);
+            Quad(b, o0 - hz, o1 - hz, o1 + hz, o0 + hz, mid);
+            Quad(b, i0 - hz, i1 - hz, i1 + hz, i0 + hz, -mid);
+            Quad(b, i0 - hz, o0 - hz, o1 - hz, i1 - hz, -Vector3.UnitZ);
+            Quad(b, i0 + hz, o0 + hz, o1 + hz, i1 + hz, Vector3.UnitZ);
+        }
+
+        // The two ends, facing away along the arc.
+        var s = Dir(from);
+        var e = Dir(to);
+        var sign = to >= from ? 1f : -1f;
+        Quad(b, centre + (s * inner) - hz, centre + (s * outer) - hz, centre + (s * outer) + hz, centre + (s * inner) + hz, new Vector3(s.Y, -s.X, 0f) * sign);
+        Quad(b, centre + (e * inner) - hz, centre + (e * outer) - hz, centre + (e * outer) + hz, centre + (e * inner) + hz, new Vector3(-e.Y, e.X, 0f) * sign);
+        return b;
+    }
+
     // A quad wound so its face looks towards outward, whichever order its corners came in.
     private static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward)
     {

@@ -135,23 +135,57 @@ public static class VehicleContent
     /// <summary>Grid of each face of the cargo box (quads along each edge), fine enough for a smooth bulge.</summary>
     public const int FaceSegments = 8;
 
+    /// <summary>Width of the chamfer on the cargo box's edges, world units; the panels bulge inside it.</summary>
+    public const float BodyBevel = 0.1f;
+
     // The cargo box with a "Load" shape that bulges its panels: each face pushes out along its normal
-    // by its bulge times (1 − u²)(1 − v²) over the face (u, v from −1 to 1), so the edges and corners
-    // stay where they are and the box reads as stuffed, not scaled. The front (against the cab) and
-    // the floor do not move. The roof's bulge stays under the line of its far edge seen from the
-    // camera, so a full van stands no higher on screen than an empty one.
+    // by its bulge times (1 − u²)(1 − v²) over the face (u, v from −1 to 1 across the flat panel inside
+    // the chamfers), so the chamfered edges and corners stay where they are and the box reads as
+    // stuffed, not scaled. The front (against the cab) and the floor do not move. The roof's bulge
+    // stays under the line of its far edge seen from the camera, so a full van stands no higher on
+    // screen than an empty one.
     private static Mesh LoadMesh(Vector3 size)
     {
         var b = new MeshBuilder();
         var deltas = new List<Vector3>();
         var deltaNormals = new List<Vector3>();
         var h = size * 0.5f;
-        Face(b, deltas, deltaNormals, h, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, SideBulge);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, SideBulge);
-        Face(b, deltas, deltaNormals, h, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0f);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, BackBulge);
-        Face(b, deltas, deltaNormals, h, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, RoofBulge);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f);
+        var inner = h - new Vector3(BodyBevel);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0f);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, BackBulge);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, RoofBulge);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f);
+
+        // The chamfers and corners join the panels' still borders, so they never move.
+        var panels = b.VertexCount;
+        var chamfers = new MeshBuilder().AddBevelBox(Vector3.Zero, size, BodyBevel).Build("Chamfers");
+        for (var t = 0; t < chamfers.Indices.Length; t += 3)
+        {
+            var i0 = chamfers.Indices[t];
+            var n = chamfers.Normals[i0];
+            if (MathF.Abs(n.X) > 0.999f || MathF.Abs(n.Y) > 0.999f || MathF.Abs(n.Z) > 0.999f)
+            {
+                continue; // a panel, made above as a grid
+            }
+
+            var first = b.VertexCount;
+            for (var k = 0; k < 3; k++)
+            {
+                var i = chamfers.Indices[t + k];
+                b.AddVertex(chamfers.Vertices[i], chamfers.Normals[i], chamfers.Uvs[i]);
+            }
+
+            b.AddTriangle(first, first + 1, first + 2);
+        }
+
+        for (var i = panels; i < b.VertexCount; i++)
+        {
+            deltas.Add(Vector3.Zero);
+            deltaNormals.Add(Vector3.Zero);
+        }
+
         var mesh = b.Build("Van Load Box");
         mesh.AddBlendShape(new BlendShape(LoadShape, [.. deltas], [.. deltaNormals]));
         return mesh;
@@ -164,19 +198,19 @@ public static class VehicleContent
     /// </summary>
     public static Vector3 BulgeAt(Vector3 bodyCentre, Vector3 size, Vector3 point)
     {
-        var h = size * 0.5f;
+        var h = (size * 0.5f) - new Vector3(BodyBevel);
         var p = point - bodyCentre;
         var u = Math.Clamp(p.X / h.X, -1f, 1f);
         var v = Math.Clamp(p.Y / h.Y, -1f, 1f);
         return new Vector3(0f, 0f, MathF.Sign(p.Z) * SideBulge * (1f - (u * u)) * (1f - (v * v)));
     }
 
-    // One face of the box, as a grid, with the bulge's vertex and normal deltas.
-    private static void Face(MeshBuilder b, List<Vector3> deltas, List<Vector3> deltaNormals, Vector3 h, Vector3 n, Vector3 right, Vector3 up, float bulge)
+    // One flat panel of the box inside its chamfers, as a grid, with the bulge's vertex and normal deltas.
+    private static void Face(MeshBuilder b, List<Vector3> deltas, List<Vector3> deltaNormals, Vector3 h, Vector3 inner, Vector3 n, Vector3 right, Vector3 up, float bulge)
     {
         var n0 = Math.Abs(Vector3.Dot(n, h));
-        var ru = Math.Abs(Vector3.Dot(right, h));
-        var rv = Math.Abs(Vector3.Dot(up, h));
+        var ru = Math.Abs(Vector3.Dot(right, inner));
+        var rv = Math.Abs(Vector3.Dot(up, inner));
         var first = b.VertexCount;
         for (var j = 0; j <= FaceSegments; j++)
         {

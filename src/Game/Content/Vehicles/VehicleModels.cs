@@ -34,13 +34,27 @@ public sealed class VehicleModels
             .AddBox(new Vector3(1.7f, 1.2f, -0.885f), new Vector3(0.5f, 0.36f, 0.02f))
             .AddBox(new Vector3(1.7f, 1.2f, 0.885f), new Vector3(0.5f, 0.36f, 0.02f))
             .Build("Van Glass");
-        VanBumpers = new MeshBuilder()
+        var vanTrim = new MeshBuilder()
             .AddBevelBox(new Vector3(2.25f, 0.48f, 0f), new Vector3(0.18f, 0.24f, 1.8f), 0.06f)
             .AddBevelBox(new Vector3(-1.94f, 0.46f, 0f), new Vector3(0.16f, 0.2f, 1.84f), 0.05f)
             .AddBox(new Vector3(2.225f, 0.75f, 0f), new Vector3(0.04f, 0.2f, 0.76f))
             .AddBox(new Vector3(1.98f, 1.24f, -0.92f), new Vector3(0.04f, 0.04f, 0.1f))
-            .AddBox(new Vector3(1.98f, 1.24f, 0.92f), new Vector3(0.04f, 0.04f, 0.1f))
-            .Build("Van Bumpers");
+            .AddBox(new Vector3(1.98f, 1.24f, 0.92f), new Vector3(0.04f, 0.04f, 0.1f));
+
+        // Sills under the sides and arches over the wheels, standing just proud of where a full load
+        // swells the sides, so the load never swallows them.
+        foreach (var z in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            vanTrim.AddBevelBox(new Vector3(-0.35f, 0.42f, z * 0.975f), new Vector3(2.9f, 0.11f, 0.05f), 0.02f);
+            const float inner = WheelRadius + 0.05f, outer = WheelRadius + 0.13f;
+            vanTrim.AddArch(new Vector3(-1.3f, WheelRadius, z * 1.01f), inner, outer, 0f, MathF.PI, 0.06f, 6);
+
+            // The front arch's front half runs along the narrower cab.
+            vanTrim.AddArch(new Vector3(1.3f, WheelRadius, z * 1.01f), inner, outer, MathF.PI * 0.5f, MathF.PI, 0.06f, 3);
+            vanTrim.AddArch(new Vector3(1.3f, WheelRadius, z * 0.91f), inner, outer, 0f, MathF.PI * 0.5f, 0.06f, 3);
+        }
+
+        VanBumpers = vanTrim.Build("Van Bumpers");
         VanHeadlights = Pair("Van Headlights", new Vector3(2.225f, 0.78f, 0.66f), new Vector3(0.05f, 0.14f, 0.24f), 0.02f);
         VanTailLights = Pair("Van Tail Lights", new Vector3(-1.935f, 0.77f, 0.83f), new Vector3(0.07f, 0.28f, 0.16f), 0.02f);
 
@@ -64,11 +78,19 @@ public sealed class VehicleModels
         }
 
         PoliceMarkings = white.Build("Police Markings");
-        PoliceBumpers = new MeshBuilder()
+        var policeTrim = new MeshBuilder()
             .AddBevelBox(new Vector3(1.88f, 0.45f, 0f), new Vector3(0.16f, 0.22f, 1.66f), 0.05f)
             .AddBevelBox(new Vector3(-1.88f, 0.45f, 0f), new Vector3(0.16f, 0.22f, 1.66f), 0.05f)
-            .AddBevelBox(new Vector3(-0.2f, 1.68f, 0f), new Vector3(0.3f, 0.08f, 1.1f), 0.02f)
-            .Build("Police Bumpers");
+            .AddBevelBox(new Vector3(-0.2f, 1.68f, 0f), new Vector3(0.3f, 0.08f, 1.1f), 0.02f);
+        foreach (var z in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            foreach (var x in (ReadOnlySpan<float>)[-1.2f, 1.2f])
+            {
+                policeTrim.AddArch(new Vector3(x, WheelRadius, z * 0.875f), WheelRadius + 0.04f, WheelRadius + 0.11f, 0f, MathF.PI, 0.04f, 6);
+            }
+        }
+
+        PoliceBumpers = policeTrim.Build("Police Bumpers");
         PoliceHeadlights = Pair("Police Headlights", new Vector3(1.84f, 0.8f, 0.58f), new Vector3(0.06f, 0.12f, 0.3f), 0.02f);
         PoliceTailLights = Pair("Police Tail Lights", new Vector3(-1.84f, 0.82f, 0.62f), new Vector3(0.06f, 0.12f, 0.26f), 0.02f);
         SirenLamp = new MeshBuilder().AddBevelBox(Vector3.Zero, new Vector3(0.26f, 0.16f, 0.5f), 0.04f).Build("Siren Lamp");
@@ -80,7 +102,7 @@ public sealed class VehicleModels
     /// <summary>The van's windscreen and cab side windows (glass).</summary>
     public Mesh VanGlass { get; }
 
-    /// <summary>The van's bumpers, grille and mirror arms (bumper trim).</summary>
+    /// <summary>The van's bumpers, grille, mirror arms, sills and wheel arches (bumper trim).</summary>
     public Mesh VanBumpers { get; }
 
     /// <summary>The van's two headlights.</summary>
@@ -98,7 +120,7 @@ public sealed class VehicleModels
     /// <summary>The police car's white roof, door bands and chequered bands.</summary>
     public Mesh PoliceMarkings { get; }
 
-    /// <summary>The police car's bumpers and the light bar's mount.</summary>
+    /// <summary>The police car's bumpers, wheel arches and the light bar's mount.</summary>
     public Mesh PoliceBumpers { get; }
 
     /// <summary>The police car's two headlights.</summary>
