@@ -116,8 +116,8 @@ public static partial class LevelTemplates
     /// <summary>How far beyond the building's sides the street lamps stand, world units: clear of the floors and of the arm's reach.</summary>
     public const float LampPostOutside = 0.9f;
 
-    // A street lamp on the pavement at `foot`: a pole, an arm over the kerb and a glowing lamp under its
-    // head. Shared primitives in the street's materials, so every lamp of a level is a few draws; no collider.
+    // A street lamp on the pavement at `foot`: a pole, an arm over the kerb and a glowing globe hanging
+    // under its head, where the camera above still sees it. Shared primitives in the street's materials, so every lamp of a level is a few draws; no collider.
     private static void AddLampPost(Runtime runtime, Transform parent, Vector3 foot, Building.StreetLook look)
     {
         const float height = 3.4f;
@@ -127,6 +127,6 @@ public static partial class LevelTemplates
         Building.BuildingLook.Mesh(runtime, post, "Pole", Engine.Rendering.MeshKind.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.11f, height, 0.11f), look.LampPost);
         Building.BuildingLook.Box(runtime, post, "Arm", new Vector3(0f, height - 0.05f, -0.3f), new Vector3(0.07f, 0.07f, 0.7f), look.LampPost);
         Building.BuildingLook.Box(runtime, post, "Head", new Vector3(0f, height - 0.06f, -0.66f), new Vector3(0.3f, 0.12f, 0.4f), look.LampPost);
-        Building.BuildingLook.Box(runtime, post, "Lamp", new Vector3(0f, height - 0.15f, -0.66f), new Vector3(0.22f, 0.06f, 0.3f), look.LampGlow);
+        Building.BuildingLook.Mesh(runtime, post, "Lamp", Engine.Rendering.MeshKind.Sphere, new Vector3(0f, height - 0.2f, -0.66f), new Vector3(0.24f, 0.2f, 0.24f), look.LampGlow);
     }
 }
