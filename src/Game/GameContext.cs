@@ -85,6 +85,9 @@ public sealed class GameContext
     /// <summary>The shared materials of the van and the police car.</summary>
     public Content.Vehicles.VehicleLook VehicleLook { get; } = new();
 
+    /// <summary>The shared meshes of the van and the police car.</summary>
+    public Content.Vehicles.VehicleModels VehicleModels { get; } = new();
+
     /// <summary>The shared materials of the street: road, kerb, pavement, lamp posts, far blocks.</summary>
     public StreetLook StreetLook { get; } = new();
 

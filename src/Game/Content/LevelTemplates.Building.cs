@@ -24,6 +24,7 @@ public static partial class LevelTemplates
     {
         _ = random;
         var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, context.Heist.Coins, context.BuildingLook, context.Shakes);
+        Building.FacadeContent.Dress(runtime, manager.Transform, level.Building, level.Floors, context.BuildingLook, Building.FacadeStyle.ForLevel(level.Seed));
         var position = level.Building.Position;
         manager.GameObject.AddComponent(new LevelFraming
         {

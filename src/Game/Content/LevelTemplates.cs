@@ -98,6 +98,11 @@ public static partial class LevelTemplates
         var halfWidth = level.Building.FloorScale.X * 0.5f;
         BoxPart.Create(runtime, scenery, "Lawn Left", new Vector3(b.X - halfWidth - 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), look.Grass);
         BoxPart.Create(runtime, scenery, "Lawn Right", new Vector3(b.X + halfWidth + 5f, 0.16f, b.Z), new Vector3(6f, 0.1f, 6f), look.Grass);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            AddLampPost(runtime, scenery, new Vector3(b.X + (side * (halfWidth + LampPostOutside)), 0.15f, street + 0.45f), look);
+        }
+
         for (var i = 0; i < 7; i++)
         {
             var x = b.X - 30f + (i * 10f) + ((float)random.NextDouble() * 2f);
@@ -106,5 +111,22 @@ public static partial class LevelTemplates
             BoxPart.Create(runtime, scenery, "Block", new Vector3(x, height * 0.5f, b.Z + 26f + ((float)random.NextDouble() * 8f)),
                 new Vector3(width, height, 6f), look.Backdrop[i % look.Backdrop.Length]);
         }
+    }
+
+    /// <summary>How far beyond the building's sides the street lamps stand, world units: clear of the floors and of the arm's reach.</summary>
+    public const float LampPostOutside = 0.9f;
+
+    // A street lamp on the pavement at `foot`: a pole, an arm over the kerb and a glowing globe hanging
+    // under its head, where the camera above still sees it. Shared primitives in the street's materials, so every lamp of a level is a few draws; no collider.
+    private static void AddLampPost(Runtime runtime, Transform parent, Vector3 foot, Building.StreetLook look)
+    {
+        const float height = 3.4f;
+        var post = runtime.CreateObject("Lamp Post", parent).Transform;
+        post.LocalPosition = foot;
+        Building.BuildingLook.Mesh(runtime, post, "Foot", Engine.Rendering.MeshKind.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(0.26f, 0.24f, 0.26f), look.LampPost);
+        Building.BuildingLook.Mesh(runtime, post, "Pole", Engine.Rendering.MeshKind.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.11f, height, 0.11f), look.LampPost);
+        Building.BuildingLook.Box(runtime, post, "Arm", new Vector3(0f, height - 0.05f, -0.3f), new Vector3(0.07f, 0.07f, 0.7f), look.LampPost);
+        Building.BuildingLook.Box(runtime, post, "Head", new Vector3(0f, height - 0.06f, -0.66f), new Vector3(0.3f, 0.12f, 0.4f), look.LampPost);
+        Building.BuildingLook.Mesh(runtime, post, "Lamp", Engine.Rendering.MeshKind.Sphere, new Vector3(0f, height - 0.2f, -0.66f), new Vector3(0.24f, 0.2f, 0.24f), look.LampGlow);
     }
 }

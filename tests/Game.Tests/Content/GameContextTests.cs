@@ -37,8 +37,8 @@ public class GameContextTests
         { nameof(BoxPart), (rt, level) => BoxPart.Create(rt, level, "Kerb", Vector3.Zero, Vector3.One, Vector4.One, null!), nameof(Palette) },
         { nameof(BuildingContent), (rt, level) => BuildingContent.Build(rt, level, "Building", Vector3.Zero, Level.Building, Level.Floors, null, null!), nameof(BuildingLook) },
         { nameof(LootTemplates), (_, _) => LootTemplates.Create(LootTemplates.Kinds[0], null!, null), nameof(LootVisuals) },
-        { nameof(VehicleContent), (rt, level) => VehicleContent.BuildVan(rt, level, Vector3.Zero, null!), nameof(VehicleLook) },
-        { nameof(VehicleContent), (rt, level) => VehicleContent.BuildPoliceCar(rt, level, Vector3.Zero, null!), nameof(VehicleLook) },
+        { nameof(VehicleContent), (rt, level) => VehicleContent.BuildVan(rt, level, Vector3.Zero, null!, new VehicleModels()), nameof(VehicleLook) },
+        { nameof(VehicleContent), (rt, level) => VehicleContent.BuildPoliceCar(rt, level, Vector3.Zero, null!, new VehicleModels()), nameof(VehicleLook) },
     };
 
     private static LevelFile Level => GameSetup.LoadLevels(new GameOptions()).PackLevels.First();

@@ -48,20 +48,24 @@ public class VanLoadTests
         host.StepSeconds(1f);
         var full = BakedWorld(body);
 
-        // Corners and edges stay where they were (no zoom); the middle of the near side comes out.
+        // Corners and edges (the chamfers and the panels' borders along them) stay where they were
+        // (no zoom); the middle of the near side comes out.
         var lo = empty.Aggregate(Vector3.Min);
         var hi = empty.Aggregate(Vector3.Max);
         var moved = 0f;
         var nearSide = 0f;
+        var edge = VehicleContent.BodyBevel + 1e-3f;
+        var edgeVertices = 0;
         for (var i = 0; i < empty.Length; i++)
         {
             var e = empty[i];
-            var onEdges = (MathF.Abs(e.X - lo.X) < 1e-3f || MathF.Abs(e.X - hi.X) < 1e-3f ? 1 : 0)
-                + (MathF.Abs(e.Y - lo.Y) < 1e-3f || MathF.Abs(e.Y - hi.Y) < 1e-3f ? 1 : 0)
-                + (MathF.Abs(e.Z - lo.Z) < 1e-3f || MathF.Abs(e.Z - hi.Z) < 1e-3f ? 1 : 0);
+            var onEdges = (MathF.Abs(e.X - lo.X) < edge || MathF.Abs(e.X - hi.X) < edge ? 1 : 0)
+                + (MathF.Abs(e.Y - lo.Y) < edge || MathF.Abs(e.Y - hi.Y) < edge ? 1 : 0)
+                + (MathF.Abs(e.Z - lo.Z) < edge || MathF.Abs(e.Z - hi.Z) < edge ? 1 : 0);
             if (onEdges >= 2)
             {
                 moved = MathF.Max(moved, Vector3.Distance(e, full[i]));
+                edgeVertices++;
             }
             else if (MathF.Abs(e.Z - lo.Z) < 1e-3f)
             {
@@ -69,6 +73,7 @@ public class VanLoadTests
             }
         }
 
+        Assert.True(edgeVertices > 100, $"{edgeVertices} vertices on the edges");
         Assert.True(moved < 1e-3f, $"an edge moved {moved}");
         Assert.InRange(nearSide, 0.1f, VehicleContent.SideBulge + 1e-3f);
 

@@ -103,8 +103,8 @@ public static class HeistContent
     private static VanManager AddVehicles(GameObject root, LevelFile level, HeistVariables heist, GameContext game)
     {
         var runtime = root.Runtime;
-        var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position, game.VehicleLook);
-        var police = VehicleContent.BuildPoliceCar(runtime, root.Transform, level.PolicePosition, game.VehicleLook, game.Shakes);
+        var parts = VehicleContent.BuildVan(runtime, root.Transform, level.Van.Position, game.VehicleLook, game.VehicleModels);
+        var police = VehicleContent.BuildPoliceCar(runtime, root.Transform, level.PolicePosition, game.VehicleLook, game.VehicleModels, game.Shakes);
         var park = Marker(runtime, root.Transform, "ParkPosition", level.Van.ParkPosition);
         var away = Marker(runtime, root.Transform, "WinVanPosition", level.Van.ParkPosition + new Vector3(DriveOffDistance, 0f, 0f));
         var policeAt = Marker(runtime, root.Transform, "WinPolicePosition", level.Van.ParkPosition - new Vector3(PoliceStopBehind, 0f, 0f));

@@ -28,16 +28,15 @@ public static class VehicleContent
     /// <summary>What <see cref="BuildVan"/> made.</summary>
     public sealed record VanParts(GameObject Van, SkinnedMeshRenderer Body, Animator Animator, ParticleSystem Smoke, Transform Door);
 
-    /// <summary>Builds the van under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
-    public static VanParts BuildVan(Runtime runtime, Transform parent, Vector3 position, VehicleLook look)
+    /// <summary>Builds the van under <paramref name="parent"/> at local <paramref name="position"/>, in <paramref name="look"/>'s materials and <paramref name="models"/>' meshes.</summary>
+    public static VanParts BuildVan(Runtime runtime, Transform parent, Vector3 position, VehicleLook look, VehicleModels models)
     {
         ArgumentNullException.ThrowIfNull(parent);
         MissingLinkException.Require(look, VehicleLook.LinkName, nameof(VehicleContent));
+        MissingLinkException.Require(models, VehicleModels.LinkName, nameof(VehicleContent));
         var world = RenderWorld.Of(runtime);
         var paint = look.VanPaint;
         var trim = look.VanTrim;
-        var glass = look.Glass;
-        var tyre = look.Tyre;
 
         var van = runtime.CreateObject("Van", parent);
         van.Transform.LocalPosition = position;
@@ -48,8 +47,13 @@ public static class VehicleContent
         body.SharedMesh = LoadMesh(BodySize);
         body.SharedMaterial = paint;
 
-        Part(runtime, world, van.Transform, "Cabin", MeshKind.Box, new Vector3(1.75f, 0.95f, 0f), new Vector3(0.9f, 1.1f, 1.8f), paint);
-        Part(runtime, world, van.Transform, "Windscreen", MeshKind.Box, new Vector3(2.21f, 1.15f, 0f), new Vector3(0.04f, 0.5f, 1.5f), glass);
+        // The cab, its glass, bumpers and lamps: one merged mesh a material, in van space.
+        Model(runtime, van.Transform, "Cabin", models.VanCab, paint);
+        Model(runtime, van.Transform, "Windscreen", models.VanGlass, look.Glass);
+        Model(runtime, van.Transform, "Bumpers", models.VanBumpers, look.Bumper);
+        Model(runtime, van.Transform, "Headlights", models.VanHeadlights, look.Headlight);
+        Model(runtime, van.Transform, "Tail Lights", models.VanTailLights, look.TailLight);
+
         // The side stripe rides on the side's bulge, so the load never swallows it.
         // It moves out by the bulge under its point nearest the middle of the side, where the side
         // comes out furthest, so the whole strip stays in front.
@@ -64,7 +68,7 @@ public static class VehicleContent
             restPosition = stripeAt,
             fullLoadOffset = BulgeAt(bodyCentre, BodySize, nearest),
         });
-        AddWheels(runtime, world, van.Transform, 1.3f, 0.95f, tyre);
+        AddWheels(runtime, world, van.Transform, 1.3f, 0.95f, look);
 
         // The upper door: a roof hatch hinged at its rear edge, swung open by the animator.
         var hinge = runtime.CreateObject("UpperDoor", van.Transform);
@@ -94,32 +98,30 @@ public static class VehicleContent
         return new VanParts(van, body, animator, smoke, hinge.Transform);
     }
 
-    /// <summary>Builds the police car under <paramref name="parent"/> at local <paramref name="position"/>.</summary>
-    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position, VehicleLook look, Game.Cameras.CameraShakeRequests? shakes = null)
+    /// <summary>Builds the police car under <paramref name="parent"/> at local <paramref name="position"/>, in <paramref name="look"/>'s materials and <paramref name="models"/>' meshes.</summary>
+    public static Transform BuildPoliceCar(Runtime runtime, Transform parent, Vector3 position, VehicleLook look, VehicleModels models, Game.Cameras.CameraShakeRequests? shakes = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         MissingLinkException.Require(look, VehicleLook.LinkName, nameof(VehicleContent));
+        MissingLinkException.Require(models, VehicleModels.LinkName, nameof(VehicleContent));
         var world = RenderWorld.Of(runtime);
-        var paint = look.PolicePaint;
-        var white = look.PoliceWhite;
-        var glass = look.Glass;
-        var tyre = look.Tyre;
         var car = runtime.CreateObject("PoliceCar", parent);
         car.Transform.LocalPosition = position;
-        Part(runtime, world, car.Transform, "Body", MeshKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(3.6f, 0.8f, 1.7f), paint);
-        Part(runtime, world, car.Transform, "Door Band", MeshKind.Box, new Vector3(0f, 0.8f, -0.86f), new Vector3(1.6f, 0.3f, 0.02f), white);
-        Part(runtime, world, car.Transform, "Cabin", MeshKind.Box, new Vector3(-0.2f, 1.4f, 0f), new Vector3(1.8f, 0.6f, 1.5f), glass);
+        Model(runtime, car.Transform, "Body", models.PoliceBody, look.PolicePaint);
+        Model(runtime, car.Transform, "Cabin", models.PoliceCabin, look.Glass);
+        Model(runtime, car.Transform, "Markings", models.PoliceMarkings, look.PoliceWhite);
+        Model(runtime, car.Transform, "Bumpers", models.PoliceBumpers, look.Bumper);
+        Model(runtime, car.Transform, "Headlights", models.PoliceHeadlights, look.Headlight);
+        Model(runtime, car.Transform, "Tail Lights", models.PoliceTailLights, look.TailLight);
 
         // The light bar is a beacon: red and blue lamps on a turning mount, so the lamp facing the
         // street changes colour twice a turn. They glow a little, so they read as lit in the shade.
-        var red = look.SirenRed;
-        var blue = look.SirenBlue;
         var siren = runtime.CreateObject("Siren", car.Transform);
         siren.Transform.LocalPosition = new Vector3(-0.2f, 1.8f, 0f);
         siren.AddComponent(new Motion.AutoRotator { angularSpeed = SirenDegreesPerSecond, axis = Vector3.UnitY });
-        Part(runtime, world, siren.Transform, "Siren Red", MeshKind.Box, new Vector3(0f, 0f, -0.3f), new Vector3(0.3f, 0.18f, 0.5f), red);
-        Part(runtime, world, siren.Transform, "Siren Blue", MeshKind.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.3f, 0.18f, 0.5f), blue);
-        AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, tyre);
+        Model(runtime, siren.Transform, "Siren Red", models.SirenLamp, look.SirenRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.28f);
+        Model(runtime, siren.Transform, "Siren Blue", models.SirenLamp, look.SirenBlue).Transform.LocalPosition = new Vector3(0f, 0f, 0.28f);
+        AddWheels(runtime, world, car.Transform, 1.2f, 0.85f, look);
         car.AddComponent(new Game.Cameras.ShakeOnSetOff { requests = shakes });
         return car.Transform;
     }
@@ -133,23 +135,57 @@ public static class VehicleContent
     /// <summary>Grid of each face of the cargo box (quads along each edge), fine enough for a smooth bulge.</summary>
     public const int FaceSegments = 8;
 
+    /// <summary>Width of the chamfer on the cargo box's edges, world units; the panels bulge inside it.</summary>
+    public const float BodyBevel = 0.1f;
+
     // The cargo box with a "Load" shape that bulges its panels: each face pushes out along its normal
-    // by its bulge times (1 − u²)(1 − v²) over the face (u, v from −1 to 1), so the edges and corners
-    // stay where they are and the box reads as stuffed, not scaled. The front (against the cab) and
-    // the floor do not move. The roof's bulge stays under the line of its far edge seen from the
-    // camera, so a full van stands no higher on screen than an empty one.
+    // by its bulge times (1 − u²)(1 − v²) over the face (u, v from −1 to 1 across the flat panel inside
+    // the chamfers), so the chamfered edges and corners stay where they are and the box reads as
+    // stuffed, not scaled. The front (against the cab) and the floor do not move. The roof's bulge
+    // stays under the line of its far edge seen from the camera, so a full van stands no higher on
+    // screen than an empty one.
     private static Mesh LoadMesh(Vector3 size)
     {
         var b = new MeshBuilder();
         var deltas = new List<Vector3>();
         var deltaNormals = new List<Vector3>();
         var h = size * 0.5f;
-        Face(b, deltas, deltaNormals, h, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, SideBulge);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, SideBulge);
-        Face(b, deltas, deltaNormals, h, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0f);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, BackBulge);
-        Face(b, deltas, deltaNormals, h, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, RoofBulge);
-        Face(b, deltas, deltaNormals, h, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f);
+        var inner = h - new Vector3(BodyBevel);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, SideBulge);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 0f);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, BackBulge);
+        Face(b, deltas, deltaNormals, h, inner, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, RoofBulge);
+        Face(b, deltas, deltaNormals, h, inner, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 0f);
+
+        // The chamfers and corners join the panels' still borders, so they never move.
+        var panels = b.VertexCount;
+        var chamfers = new MeshBuilder().AddBevelBox(Vector3.Zero, size, BodyBevel).Build("Chamfers");
+        for (var t = 0; t < chamfers.Indices.Length; t += 3)
+        {
+            var i0 = chamfers.Indices[t];
+            var n = chamfers.Normals[i0];
+            if (MathF.Abs(n.X) > 0.999f || MathF.Abs(n.Y) > 0.999f || MathF.Abs(n.Z) > 0.999f)
+            {
+                continue; // a panel, made above as a grid
+            }
+
+            var first = b.VertexCount;
+            for (var k = 0; k < 3; k++)
+            {
+                var i = chamfers.Indices[t + k];
+                b.AddVertex(chamfers.Vertices[i], chamfers.Normals[i], chamfers.Uvs[i]);
+            }
+
+            b.AddTriangle(first, first + 1, first + 2);
+        }
+
+        for (var i = panels; i < b.VertexCount; i++)
+        {
+            deltas.Add(Vector3.Zero);
+            deltaNormals.Add(Vector3.Zero);
+        }
+
         var mesh = b.Build("Van Load Box");
         mesh.AddBlendShape(new BlendShape(LoadShape, [.. deltas], [.. deltaNormals]));
         return mesh;
@@ -162,19 +198,19 @@ public static class VehicleContent
     /// </summary>
     public static Vector3 BulgeAt(Vector3 bodyCentre, Vector3 size, Vector3 point)
     {
-        var h = size * 0.5f;
+        var h = (size * 0.5f) - new Vector3(BodyBevel);
         var p = point - bodyCentre;
         var u = Math.Clamp(p.X / h.X, -1f, 1f);
         var v = Math.Clamp(p.Y / h.Y, -1f, 1f);
         return new Vector3(0f, 0f, MathF.Sign(p.Z) * SideBulge * (1f - (u * u)) * (1f - (v * v)));
     }
 
-    // One face of the box, as a grid, with the bulge's vertex and normal deltas.
-    private static void Face(MeshBuilder b, List<Vector3> deltas, List<Vector3> deltaNormals, Vector3 h, Vector3 n, Vector3 right, Vector3 up, float bulge)
+    // One flat panel of the box inside its chamfers, as a grid, with the bulge's vertex and normal deltas.
+    private static void Face(MeshBuilder b, List<Vector3> deltas, List<Vector3> deltaNormals, Vector3 h, Vector3 inner, Vector3 n, Vector3 right, Vector3 up, float bulge)
     {
         var n0 = Math.Abs(Vector3.Dot(n, h));
-        var ru = Math.Abs(Vector3.Dot(right, h));
-        var rv = Math.Abs(Vector3.Dot(up, h));
+        var ru = Math.Abs(Vector3.Dot(right, inner));
+        var rv = Math.Abs(Vector3.Dot(up, inner));
         var first = b.VertexCount;
         for (var j = 0; j <= FaceSegments; j++)
         {
@@ -207,16 +243,30 @@ public static class VehicleContent
         }
     }
 
-    private static void AddWheels(Runtime runtime, RenderWorld world, Transform parent, float halfBase, float halfTrack, Material tyre)
+    // Four wheels: a tyre and a hub through it, whose ends show as the hub caps on both faces. The
+    // runtime's shared cylinder with the shared materials, so every vehicle's wheels are two draws.
+    private static void AddWheels(Runtime runtime, RenderWorld world, Transform parent, float halfBase, float halfTrack, VehicleLook look)
     {
+        const float diameter = VehicleModels.WheelRadius * 2f;
         foreach (var x in (ReadOnlySpan<float>)[halfBase, -halfBase])
         {
             foreach (var z in (ReadOnlySpan<float>)[-halfTrack, halfTrack])
             {
-                var wheel = Part(runtime, world, parent, "Wheel", MeshKind.Cylinder, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.3f, 0.7f), tyre);
+                var wheel = Part(runtime, world, parent, "Wheel", MeshKind.Cylinder, new Vector3(x, VehicleModels.WheelRadius, z), new Vector3(diameter, 0.3f, diameter), look.Tyre);
                 wheel.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+                Part(runtime, world, wheel.Transform, "Hub", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.55f, 1.08f, 0.55f), look.Hub);
             }
         }
+    }
+
+    // A merged model mesh at the vehicle's origin; pure decoration, so no collider.
+    private static GameObject Model(Runtime runtime, Transform parent, string name, Mesh mesh, Material material)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return obj;
     }
 
     private static GameObject Part(Runtime runtime, RenderWorld world, Transform parent, string name, MeshKind kind, Vector3 localPosition, Vector3 size, Material material)
