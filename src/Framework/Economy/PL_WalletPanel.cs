@@ -20,8 +20,8 @@ namespace Pelmora.Economy;
 /// <para>Screen points are pixels with the origin at the bottom-left. A flight ends on the centre
 /// of <see cref="destination"/>'s UI rectangle (or, for an object that is not UI, on its world
 /// position seen by the main camera), else on the panel's own rectangle. UI drops are children of
-/// the panel, placed each frame so that they sit on their screen point whatever the panel's own
-/// scale (a punch) does.</para>
+/// the panel's root canvas (of the panel itself when it has none), so that a punch of the panel
+/// does not shake the drops still flying, and they fly over the rest of that canvas.</para>
 /// <para>Disabling the panel stops its flights: their money stays credited, but their arrival is
 /// never announced. The drop pool is destroyed then and rebuilt on the next enable. Flights use
 /// scaled time; the highlight fades run on real time. Main thread only.</para>
@@ -303,10 +303,17 @@ public sealed class PL_WalletPanel : Component
         image.GetComponent<PL_UtilityAnimations>()?.FadeInAndOut(0f, 0.8f, Ease.Unset, 0f, 0f, 0f, null);
     }
 
+    // The panel's root canvas: a drop parented there flies on its screen point, untouched by the panel's punches, over the rest of the canvas.
+    private Transform DropParent()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        return canvas.Exists() ? canvas.Transform : Transform;
+    }
+
     private PL_Drop CreateDrop()
     {
         var template = dropUITemplate ?? throw new InvalidOperationException($"{this}: the UI drop template (dropUITemplate) is not set.");
-        var obj = Runtime.Instantiate(template, Transform);
+        var obj = Runtime.Instantiate(template, DropParent());
         obj.SetActive(false);
         return obj.GetComponent<PL_Drop>() ?? obj.AddComponent<PL_Drop>();
     }
