@@ -93,7 +93,7 @@ public class PL_Currency : FloatVariable
     public void Earn(float amount) => Earn(amount, true);
 
     /// <summary>Adds <paramref name="amount"/> and stores it; announces it only when <paramref name="fireEvent"/>.</summary>
-    public void Earn(float amount, bool fireEvent)
+    public virtual void Earn(float amount, bool fireEvent)
     {
         Balance += amount;
         StoreBalance();

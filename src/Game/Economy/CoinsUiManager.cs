@@ -9,7 +9,8 @@ namespace LootReach.Game.Economy;
 /// The label and the stored value follow every change of the coins variable, whoever writes it
 /// (collects, floor prices, purchases), from the first level load on. Before that first load a
 /// change is not stored, so a write that happens while the scene starts cannot overwrite the saved
-/// balance before it has been read.
+/// balance before it has been read. Coins in <see cref="heldCoins"/> (credited, still flying to
+/// the counter) are stored at once but shown only when they land.
 /// </remarks>
 public sealed class CoinsUiManager : Component
 {
@@ -28,6 +29,12 @@ public sealed class CoinsUiManager : Component
     /// <summary>Counts the label to each new balance; optional (without it the label is written at once).</summary>
     public CoinCounter? counter;
 
+    /// <summary>Coins of the balance not shown yet (on their way to the counter); optional.</summary>
+    public SharedVariable<int>? heldCoins;
+
+    /// <summary>The number the label shows: the balance less the coins still on their way.</summary>
+    public int ShownCoins => currentCoins is null ? 0 : currentCoins.Value - Math.Clamp(heldCoins?.Value ?? 0, 0, Math.Max(0, currentCoins.Value));
+
     protected override void OnEnable()
     {
         _onCoinsChanged ??= _ =>
@@ -38,6 +45,7 @@ public sealed class CoinsUiManager : Component
             }
         };
         currentCoins?.Changed.Register(_onCoinsChanged);
+        heldCoins?.Changed.Register(_onCoinsChanged);
     }
 
     protected override void OnDisable()
@@ -45,6 +53,7 @@ public sealed class CoinsUiManager : Component
         if (_onCoinsChanged is not null)
         {
             currentCoins?.Changed.Unregister(_onCoinsChanged);
+            heldCoins?.Changed.Unregister(_onCoinsChanged);
         }
     }
 
@@ -71,13 +80,13 @@ public sealed class CoinsUiManager : Component
         // A load shows the stored balance as it is; counting is for what happens in play.
         if (counter.Exists())
         {
-            counter.Show(currentCoins.Value, instant: true);
+            counter.Show(ShownCoins, instant: true);
         }
 
         UpdateText();
     }
 
-    /// <summary>Shows the balance as a plain decimal integer and stores it.</summary>
+    /// <summary>Shows the balance (less the coins still on their way) as a plain decimal integer and stores the whole balance.</summary>
     public void UpdateText()
     {
         if (currentCoins is null)
@@ -85,17 +94,17 @@ public sealed class CoinsUiManager : Component
             return;
         }
 
-        var value = currentCoins.Value;
+        var shown = ShownCoins;
         if (counter.Exists())
         {
-            counter.Show(value);
+            counter.Show(shown);
         }
         else if (text.Exists())
         {
-            text.SetNumber(value);
+            text.SetNumber(shown);
         }
 
-        Runtime.Settings.SetInt(CoinsKey, value);
+        Runtime.Settings.SetInt(CoinsKey, currentCoins.Value);
     }
 
     /// <summary>Adds <paramref name="coins"/> to the balance.</summary>

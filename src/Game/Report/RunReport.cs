@@ -67,11 +67,15 @@ public sealed class RunReport
             SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render)
         {
             Analytics = AnalyticsFacts.Of(runtime),
+            Payouts = game?.Hud.Optional?.Payouts is { } payouts ? PayoutFacts.Of(payouts) : null,
         };
     }
 
     /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
     public AnalyticsFacts? Analytics { get; init; }
+
+    /// <summary>The run's payouts and coin ledger, when the game has its HUD.</summary>
+    public PayoutFacts? Payouts { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -94,6 +98,7 @@ public sealed class RunReport
             WriteCounts(writer, "haptics", Haptics);
             Cameras.WriteFields(writer);
             Analytics?.Write(writer);
+            Payouts?.Write(writer);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");
