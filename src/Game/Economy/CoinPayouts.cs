@@ -35,6 +35,7 @@ public sealed class CoinPayouts : Component
     private bool _ledgerStarted;
     private int _lastAttemptCoins;
     private int _take;
+    private bool _winTakeDoubled = true;
 
     /// <summary>The coins as a currency (required).</summary>
     public CoinsCurrency? currency;
@@ -53,6 +54,9 @@ public sealed class CoinPayouts : Component
 
     /// <summary>Coins of the attempt in play (the level rules add each collect), for the ledger.</summary>
     public SharedVariable<int>? attemptCoins;
+
+    /// <summary>Raised with the coins of each payout as it starts; optional.</summary>
+    public IntEvent? onPayoutEvent;
 
     /// <summary>Most drops one payout bursts into (bigger payouts make bigger drops).</summary>
     public int maxDropsPerPayout = 10;
@@ -152,6 +156,7 @@ public sealed class CoinPayouts : Component
 
         Payouts++;
         PaidOut += coins;
+        onPayoutEvent?.Raise(coins);
         Owed += coins;
         _from = worldFrom;
         var n = Math.Clamp(coins, 1, Math.Max(1, maxDropsPerPayout));
@@ -167,6 +172,23 @@ public sealed class CoinPayouts : Component
         }
     }
 
+    /// <summary>
+    /// Pays the last won attempt's take once more (a doubled take), from where the van stood; at
+    /// most once per win, so a second call before the next win pays nothing.
+    /// </summary>
+    /// <returns>The coins paid.</returns>
+    public int DoubleLastWinTake()
+    {
+        if (_winTakeDoubled || LastWinTake <= 0)
+        {
+            return 0;
+        }
+
+        _winTakeDoubled = true;
+        PayOut(LastWinTake);
+        return LastWinTake;
+    }
+
     /// <summary>Coins the attempt in play has taken in so far (from its level's load).</summary>
     public int AttemptTake => _take;
 
@@ -175,6 +197,7 @@ public sealed class CoinPayouts : Component
     {
         var take = _take;
         LastWinTake = take;
+        _winTakeDoubled = false;
         var van = Runtime.FindObjectOfType<VanManager>();
         if (van.Exists())
         {
@@ -193,6 +216,7 @@ public sealed class CoinPayouts : Component
     {
         Flush();
         _take = 0;
+        _winTakeDoubled = true;
         _lastAttemptCoins = attemptCoins?.Value ?? 0;
         if (!_ledgerStarted && currency is not null)
         {

@@ -82,6 +82,7 @@ public class PayoutSceneTests
         Assert.Equal(123, _ui.Coins.ShownCoins);
         Assert.Equal(0, Payouts.Owed);
         Assert.Equal(23, Payouts.Credited);
+        Assert.False(_runtime.Settings.HasKey("PL_currency_" + Coins.Name));
         Assert.True(heldSeen);
         Assert.InRange(atCut, 101, 122);
         Assert.Equal(0, _runtime.ExceptionCount);
@@ -118,7 +119,12 @@ public class PayoutSceneTests
         Coins.Value += 40;
 
         _game.RequestLevelWin.Raise();
+        var label = _ui.Coins.GetComponent<PayoutLabel>()!;
+        Assert.Equal(10, label.Shown);
+        Assert.Equal(PayoutLabel.Label(10), label.text!.Value);
         _host.StepSeconds(4f);
+        Assert.Equal(0, label.Shown);
+        Assert.False(label.text.GameObject.ActiveSelf);
 
         Assert.Equal(1, Payouts.Payouts);
         Assert.Equal(40, Payouts.LastWinTake);
@@ -128,6 +134,13 @@ public class PayoutSceneTests
 
         // The ledger: the test's own 100 coins were written after the first load, so they are not in it.
         Assert.Equal(Coins.Value - 100, Payouts.StartCoins + Payouts.AttemptsEarned + Payouts.Credited - Payouts.Spent);
+
+        // A doubled take is paid once per win.
+        Assert.Equal(40, Payouts.DoubleLastWinTake());
+        Assert.Equal(0, Payouts.DoubleLastWinTake());
+        _host.StepSeconds(3f);
+        Assert.Equal(190, Coins.Value);
+        Assert.Equal(2, Payouts.Payouts);
     }
 
     [Theory]

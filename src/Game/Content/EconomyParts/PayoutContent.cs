@@ -91,8 +91,18 @@ public static class PayoutContent
             insufficientCurrencyColor = UiKit.Red,
         });
 
-        return root.AddComponent(new CoinPayouts
+        // "+N" beside the counter while a payout flies in.
+        var onPayout = new LootReach.Engine.Values.IntEvent("OnPayout");
+        var labelObj = UiKit.Element(runtime, box.Transform, "PayoutLabel", anchor: new Vector2(1f, 0.5f), position: new Vector2(24f, 0f), size: new Vector2(300f, 100f), pivot: new Vector2(0f, 0.5f));
+        var label = UiKit.Txt(labelObj, PayoutLabel.Label(0), 70f, UiKit.Gold, TextAnchor.MiddleLeft);
+        label.OutlineColor = UiKit.Ink.WithAlpha(0.8f);
+        label.OutlineWidth = 5f;
+        var labelPop = labelObj.AddComponent(new PL_UtilityAnimations { punchIntensity = new PL_AtomFloatReference(0.15f) });
+        labelObj.SetActive(false);
+
+        var payouts = root.AddComponent(new CoinPayouts
         {
+            onPayoutEvent = onPayout,
             currency = currency,
             drops = drops,
             dropCollected = collected,
@@ -100,6 +110,8 @@ public static class PayoutContent
             wallet = wallet,
             attemptCoins = v.Heist.CurrentCollectedCoins,
         });
+        box.AddComponent(new PayoutLabel { onPayout = onPayout, payouts = payouts, text = label, pop = labelPop });
+        return payouts;
     }
 
     // Coins spring up out of the van's open top and drop onto the street around it.
