@@ -199,6 +199,24 @@ public class DropTests
     }
 
     [Fact]
+    public void ADropIsNotPickableUntilItsSpawnAnimationEndsWhenTheManagerSaysSo()
+    {
+        var manager = Manager(CollectMode.Tap, m =>
+        {
+            m.pickableDuringSpawnAnimation = false;
+            m.spawnAnimation = new PL_DropAnimationScale { duration = 0.25f, scaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f) };
+        });
+        manager.SpawnNew(new PL_DropData(false, Vector3.Zero, 1f));
+        var drop = manager.pool!.ActiveAt(0);
+
+        _rig.Step(15);
+        Assert.False(drop.Pickable);
+        _rig.Step(3);
+        Assert.True(drop.Pickable);
+        Assert.Equal(1f, drop.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void CollectingDuringTheSpawnAnimationCancelsItAndItsCompletion()
     {
         var spawn = new PL_DropAnimationScale { duration = 1f, scaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f) };
