@@ -16,8 +16,8 @@ namespace LootReach.Game.Economy;
 /// <remarks>
 /// <para>A payout is credited exactly once, through <see cref="currency"/> (the coins): each drop's
 /// share when its flight starts (stored at once), and whatever has not started flying when the
-/// payout is cut short — a level unloading, the next level starting, this component disabled — at
-/// that moment, with the counter updated at once. Coins in the air when the counter's flights are
+/// payout is cut short — a level unloading, the next level starting, this component disabled, the
+/// app sent to the background — at that moment, with the counter updated at once. Coins in the air when the counter's flights are
 /// cut short stay credited.</para>
 /// <para>Also keeps the ledger the run report shows: what the attempts took in, what was paid
 /// out and credited, and what was spent, from the first level load on.</para>
@@ -127,6 +127,17 @@ public sealed class CoinPayouts : Component
         dropCollected?.Unregister(_onCollected);
         currency?.Coins.ChangedWithHistory.Unregister(_onCoins!);
         attemptCoins?.Changed.Unregister(_onAttemptCoins!);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>An app sent to the background may never come back: what is owed is credited and written now.</remarks>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Owed > 0)
+        {
+            Flush();
+            Runtime.Settings.Save();
+        }
     }
 
     /// <inheritdoc />

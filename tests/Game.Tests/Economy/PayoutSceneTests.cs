@@ -33,6 +33,7 @@ public class PayoutSceneTests
         RestartLevel,
         WalletOff,
         PayoutsOff,
+        AppPaused,
     }
 
     private CoinPayouts Payouts => _ui.Payouts;
@@ -48,6 +49,7 @@ public class PayoutSceneTests
     [InlineData(Cut.RestartLevel)]
     [InlineData(Cut.WalletOff)]
     [InlineData(Cut.PayoutsOff)]
+    [InlineData(Cut.AppPaused)]
     public void APayoutIsCreditedExactlyOnceEvenWhenItIsCutShort(Cut cut)
     {
         Payouts.PayOut(23, new Vector3(0f, 1f, -2f));
@@ -72,6 +74,11 @@ public class PayoutSceneTests
                         break;
                     case Cut.PayoutsOff:
                         Payouts.GameObject.SetActive(false);
+                        break;
+                    case Cut.AppPaused:
+                        _runtime.SendApplicationPause(true);
+                        Assert.Equal(123, Coins.Value);
+                        _runtime.SendApplicationPause(false);
                         break;
                 }
             }
