@@ -24,13 +24,12 @@ namespace LootReach.Game.Economy;
 /// </remarks>
 public sealed class CoinPayouts : Component
 {
-    private readonly List<int> _queue = [];
+    private readonly List<(int Value, Vector3 From)> _queue = [];
     private Action<PL_DropData>? _onCollected;
     private Action<ValuePair<int>>? _onCoins;
     private Action<int>? _onAttemptCoins;
     private Routine _spawning;
     private WaitSeconds? _wait;
-    private Vector3 _from;
     private bool _crediting;
     private bool _ledgerStarted;
     private int _lastAttemptCoins;
@@ -167,14 +166,20 @@ public sealed class CoinPayouts : Component
 
         Payouts++;
         PaidOut += coins;
-        onPayoutEvent?.Raise(coins);
         Owed += coins;
-        _from = worldFrom;
+        onPayoutEvent?.Raise(coins);
+        if (!IsActiveAndEnabled)
+        {
+            // Nothing can burst or fly: the coins are credited and shown at once.
+            Flush();
+            return;
+        }
+
         var n = Math.Clamp(coins, 1, Math.Max(1, maxDropsPerPayout));
         for (var i = 0; i < n; i++)
         {
             // The first drops take the remainder, so the shares add up to the payout.
-            _queue.Add((coins / n) + (i < coins % n ? 1 : 0));
+            _queue.Add(((coins / n) + (i < coins % n ? 1 : 0), worldFrom));
         }
 
         if (!_spawning.IsRunning)
@@ -250,7 +255,10 @@ public sealed class CoinPayouts : Component
         }
 
         Owed = 0;
-        currency?.Update();
+        if (currency is not null && currency.HeldCoins.Value > 0)
+        {
+            currency.Update();
+        }
     }
 
     private IEnumerator SpawnQueued()
@@ -258,9 +266,9 @@ public sealed class CoinPayouts : Component
         _wait ??= new WaitSeconds(stagger);
         while (_queue.Count > 0)
         {
-            var value = _queue[0];
+            var (value, from) = _queue[0];
             _queue.RemoveAt(0);
-            Spawn(value);
+            Spawn(value, from);
             if (_queue.Count > 0)
             {
                 yield return _wait;
@@ -270,17 +278,17 @@ public sealed class CoinPayouts : Component
         _spawning = default;
     }
 
-    private void Spawn(int value)
+    private void Spawn(int value, Vector3 from)
     {
         // A drop only while the pool has room: a full pool would hand out a drop still waiting, and its coins with it.
         var pool = drops.Exists() && drops.IsActiveAndEnabled ? drops.pool : null;
         if (pool is not null && (pool.Count < pool.Capacity || pool.InactivesCount > 0))
         {
-            drops!.SpawnNew(new PL_DropData(false, _from, value));
+            drops!.SpawnNew(new PL_DropData(false, from, value));
             return;
         }
 
-        OnDropCollected(new PL_DropData(false, _from, value));
+        OnDropCollected(new PL_DropData(false, from, value));
     }
 
     private void OnDropCollected(PL_DropData data)

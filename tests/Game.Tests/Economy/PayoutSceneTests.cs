@@ -92,6 +92,14 @@ public class PayoutSceneTests
         Assert.False(_runtime.Settings.HasKey("PL_currency_" + Coins.Name));
         Assert.True(heldSeen);
         Assert.InRange(atCut, 101, 122);
+        if (cut == Cut.PayoutsOff)
+        {
+            // With nothing to burst or fly, a payout is credited at once.
+            Payouts.PayOut(7, Vector3.Zero);
+            Assert.Equal(130, Coins.Value);
+            Assert.Equal(130, _ui.Coins.ShownCoins);
+        }
+
         Assert.Equal(0, _runtime.ExceptionCount);
     }
 
