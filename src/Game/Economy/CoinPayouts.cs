@@ -143,7 +143,7 @@ public sealed class CoinPayouts : Component
     protected override void LateUpdate()
     {
         // A flight cut short (the wallet disabled) never announces its coins: show them now rather than never.
-        if (currency is not null && currency.HeldCoins.Value > 0 && !(wallet.Exists() && wallet.IsActiveAndEnabled && wallet.FlightsInProgress > 0))
+        if (currency is not null && currency.HeldCoins > 0 && !(wallet.Exists() && wallet.IsActiveAndEnabled && wallet.FlightsInProgress > 0))
         {
             currency.Update();
         }
@@ -255,7 +255,7 @@ public sealed class CoinPayouts : Component
         }
 
         Owed = 0;
-        if (currency is not null && currency.HeldCoins.Value > 0)
+        if (currency is not null && currency.HeldCoins > 0)
         {
             currency.Update();
         }

@@ -29,7 +29,8 @@ public sealed class CoinsCurrency : PL_Currency
     public IntVariable Coins { get; }
 
     /// <summary>Coins credited but not yet announced (shown by the counter only once they land).</summary>
-    public IntVariable HeldCoins { get; } = new("CoinsInFlight");
+    /// <remarks>Changed only together with the coins (before them) or by an announcement, so a counter that follows the coins and the announcements never sees half a change.</remarks>
+    public int HeldCoins { get; private set; }
 
     /// <inheritdoc />
     protected override float Balance
@@ -41,32 +42,31 @@ public sealed class CoinsCurrency : PL_Currency
     /// <inheritdoc />
     public override bool SetValue(float value, bool fireEvent)
     {
-        var held = HeldCoins.Value;
-        var announced = base.SetValue(value, fireEvent);
-        if (!announced)
+        if (!fireEvent)
         {
             // A quiet write replaces the balance: what was held back stays held only up to the new balance.
-            HeldCoins.Value = Math.Clamp(held, 0, Math.Max(0, Coins.Value));
+            HeldCoins = Math.Clamp(HeldCoins, 0, Math.Max(0, ToCoins(value)));
         }
 
-        return announced;
+        return base.SetValue(value, fireEvent);
     }
 
     /// <summary>Adds <paramref name="amount"/> coins (rounded); a quiet earn is held back from the counter until announced.</summary>
     public override void Earn(float amount, bool fireEvent)
     {
-        var before = Coins.Value;
-        base.Earn(amount, fireEvent);
         if (!fireEvent)
         {
-            HeldCoins.Value = Math.Max(0, HeldCoins.Value + (Coins.Value - before));
+            var before = Coins.Value;
+            HeldCoins = Math.Max(0, HeldCoins + (ToCoins(before + amount) - before));
         }
+
+        base.Earn(amount, fireEvent);
     }
 
     /// <summary>Announces the whole balance: nothing is held back any more.</summary>
     public override void Update()
     {
-        HeldCoins.Value = 0;
+        HeldCoins = 0;
         base.Update();
     }
 

@@ -9,8 +9,8 @@ namespace LootReach.Game.Economy;
 /// The label and the stored value follow every change of the coins variable, whoever writes it
 /// (collects, floor prices, purchases), from the first level load on. Before that first load a
 /// change is not stored, so a write that happens while the scene starts cannot overwrite the saved
-/// balance before it has been read. Coins in <see cref="heldCoins"/> (credited, still flying to
-/// the counter) are stored at once but shown only when they land.
+/// balance before it has been read. Coins the <see cref="currency"/> holds back (credited, still
+/// flying to the counter) are stored at once but shown only when they land.
 /// </remarks>
 public sealed class CoinsUiManager : Component
 {
@@ -18,6 +18,7 @@ public sealed class CoinsUiManager : Component
     public const string CoinsKey = "Coins";
 
     private Action<int>? _onCoinsChanged;
+    private Action<float>? _onAnnounced;
     private bool _loaded;
 
     /// <summary>The label.</summary>
@@ -29,11 +30,11 @@ public sealed class CoinsUiManager : Component
     /// <summary>Counts the label to each new balance; optional (without it the label is written at once).</summary>
     public CoinCounter? counter;
 
-    /// <summary>Coins of the balance not shown yet (on their way to the counter); optional.</summary>
-    public SharedVariable<int>? heldCoins;
+    /// <summary>The coins as a currency, whose held-back coins (on their way to the counter) are not shown until it announces them; optional.</summary>
+    public CoinsCurrency? currency;
 
     /// <summary>The number the label shows: the balance less the coins still on their way.</summary>
-    public int ShownCoins => currentCoins is null ? 0 : currentCoins.Value - Math.Clamp(heldCoins?.Value ?? 0, 0, Math.Max(0, currentCoins.Value));
+    public int ShownCoins => currentCoins is null ? 0 : currentCoins.Value - Math.Clamp(currency?.HeldCoins ?? 0, 0, Math.Max(0, currentCoins.Value));
 
     protected override void OnEnable()
     {
@@ -44,8 +45,9 @@ public sealed class CoinsUiManager : Component
                 UpdateText();
             }
         };
+        _onAnnounced ??= _ => _onCoinsChanged(0);
         currentCoins?.Changed.Register(_onCoinsChanged);
-        heldCoins?.Changed.Register(_onCoinsChanged);
+        currency?.onAmountChangedEvent?.Register(_onAnnounced);
     }
 
     protected override void OnDisable()
@@ -53,7 +55,7 @@ public sealed class CoinsUiManager : Component
         if (_onCoinsChanged is not null)
         {
             currentCoins?.Changed.Unregister(_onCoinsChanged);
-            heldCoins?.Changed.Unregister(_onCoinsChanged);
+            currency?.onAmountChangedEvent?.Unregister(_onAnnounced!);
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class PayoutLabel : Component
             return;
         }
 
-        var landing = payouts.Exists() && (payouts.Owed > 0 || (payouts.currency?.HeldCoins.Value ?? 0) > 0);
+        var landing = payouts.Exists() && (payouts.Owed > 0 || (payouts.currency?.HeldCoins ?? 0) > 0);
         _quiet = landing ? 0f : _quiet + Time.UnscaledDeltaTime;
         if (_quiet >= holdSeconds)
         {

@@ -107,13 +107,17 @@ public class PayoutSceneTests
     public void TheCounterShowsTheCoinsWhenTheyLandAndPunchesItsIcon()
     {
         var shown = new List<int>();
+        _host.StepSeconds(1f);
         Payouts.PayOut(12, new Vector3(0f, 1f, -2f));
         Assert.Equal(0, Wallet.FlightsInProgress);
         var scales = new List<float>();
+        var box = new List<float>();
         for (var i = 0; i < 200; i++)
         {
             _host.Step();
-            shown.Add(_ui.Coins.ShownCoins);
+            box.Add(_ui.Coins.Transform.LocalScale.X);
+            // What the counter counts to: it never moves (nor punches) while coins are only leaving.
+            shown.Add(_ui.Coins.counter!.Target);
             scales.Add(Wallet.Transform.LocalScale.X);
         }
 
@@ -122,6 +126,7 @@ public class PayoutSceneTests
         var firstShown = shown.FindIndex(v => v == 112);
         Assert.InRange(firstShown, (int)((PayoutContent.DropDelay + PayoutContent.TravelSeconds) * 60f) - 2, 120);
         Assert.All(shown[..firstShown], v => Assert.Equal(100, v));
+        Assert.All(box[..firstShown], s => Assert.Equal(1f, s));
         Assert.Contains(scales, s => s > 1.05f);
     }
 

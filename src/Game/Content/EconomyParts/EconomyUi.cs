@@ -214,7 +214,7 @@ public static class EconomyUi
             counter = counter,
             scaler = hud.GameObject.GetComponent<CanvasScaler>(),
         });
-        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter, heldCoins = v.CoinsCurrency.HeldCoins });
+        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter, currency = v.CoinsCurrency });
     }
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
