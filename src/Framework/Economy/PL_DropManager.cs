@@ -37,6 +37,7 @@ public sealed class PL_DropManager : Component
 {
     private readonly List<PL_Drop> _scratch = [];
     private Action<PL_DropData>? _spawn;
+    private WaitSeconds? _delayWait;
 
     /// <summary>Pool capacity.</summary>
     public PL_AtomIntReference maxObjects = new(100);
@@ -192,7 +193,14 @@ public sealed class PL_DropManager : Component
 
     private IEnumerator WaitForDelay(PL_Drop drop)
     {
-        yield return new WaitSeconds(delay.Value);
+        // One wait object while the delay stays the same (it may be a shared variable that changes).
+        var seconds = delay.Value;
+        if (_delayWait is null || _delayWait.Seconds != seconds)
+        {
+            _delayWait = new WaitSeconds(seconds);
+        }
+
+        yield return _delayWait;
         if (drop.IsAlive)
         {
             Collect(drop);

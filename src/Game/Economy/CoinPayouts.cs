@@ -251,7 +251,15 @@ public sealed class CoinPayouts : Component
         drops?.pool?.RecycleAll();
         if (currency is not null && Owed > 0)
         {
-            Credit(Owed, () => currency.Earn(Owed, true));
+            _crediting = true;
+            try
+            {
+                currency.Earn(Owed, true);
+            }
+            finally
+            {
+                _crediting = false;
+            }
         }
 
         Owed = 0;
@@ -295,23 +303,19 @@ public sealed class CoinPayouts : Component
     {
         var value = (int)MathF.Round(data.value);
         Owed = Math.Max(0, Owed - value);
-        if (walletSpawn is not null && walletSpawn.ListenerCount > 0)
-        {
-            Credit(value, () => walletSpawn.Raise(data));
-        }
-        else if (currency is not null)
-        {
-            Credit(value, () => currency.Earn(value, true));
-        }
-    }
 
-    // Rises of the coins during a credit belong to the payouts; every other rise and fall is the game's own.
-    private void Credit(int value, Action credit)
-    {
-        _crediting = value > 0;
+        // Rises of the coins while crediting belong to the payouts; every other rise and fall is the game's own.
+        _crediting = true;
         try
         {
-            credit();
+            if (walletSpawn is not null && walletSpawn.ListenerCount > 0)
+            {
+                walletSpawn.Raise(data);
+            }
+            else
+            {
+                currency?.Earn(value, true);
+            }
         }
         finally
         {
