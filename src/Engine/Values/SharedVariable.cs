@@ -31,7 +31,8 @@ public class SharedVariable<T> : SharedAsset
     public T InitialValue { get; set; }
 
     /// <summary>The current value; setting a different value raises the change events.</summary>
-    public T Value
+    /// <remarks>Virtual, so that a variable with a behaviour of its own (a stored balance) can take every write.</remarks>
+    public virtual T Value
     {
         get => _value;
         set => SetValue(value);
@@ -56,7 +57,7 @@ public class SharedVariable<T> : SharedAsset
     /// <summary>Stores <paramref name="value"/>; returns true when the change events were raised.</summary>
     /// <param name="value">The new value.</param>
     /// <param name="forceRaise">Raise the change events even when the value is equal to the current one.</param>
-    public bool SetValue(T value, bool forceRaise = false)
+    public virtual bool SetValue(T value, bool forceRaise = false)
     {
         if (!forceRaise && EqualityComparer<T>.Default.Equals(_value, value))
         {
@@ -69,6 +70,9 @@ public class SharedVariable<T> : SharedAsset
         _changedWithHistory?.Raise(new ValuePair<T>(old, value));
         return true;
     }
+
+    /// <summary>Stores <paramref name="value"/> without raising the change events.</summary>
+    protected void SetValueSilently(T value) => _value = value;
 
     /// <summary>Sets the value back to <see cref="InitialValue"/>.</summary>
     /// <param name="raiseChanged">When true, a reset that changes the value raises the change events; when false it is silent.</param>

@@ -9,7 +9,8 @@ namespace LootReach.Game.Economy;
 /// The label and the stored value follow every change of the coins variable, whoever writes it
 /// (collects, floor prices, purchases), from the first level load on. Before that first load a
 /// change is not stored, so a write that happens while the scene starts cannot overwrite the saved
-/// balance before it has been read.
+/// balance before it has been read. Coins the <see cref="currency"/> holds back (credited, still
+/// flying to the counter) are stored at once but shown only when they land.
 /// </remarks>
 public sealed class CoinsUiManager : Component
 {
@@ -17,6 +18,7 @@ public sealed class CoinsUiManager : Component
     public const string CoinsKey = "Coins";
 
     private Action<int>? _onCoinsChanged;
+    private Action<float>? _onAnnounced;
     private bool _loaded;
 
     /// <summary>The label.</summary>
@@ -28,6 +30,12 @@ public sealed class CoinsUiManager : Component
     /// <summary>Counts the label to each new balance; optional (without it the label is written at once).</summary>
     public CoinCounter? counter;
 
+    /// <summary>The coins as a currency, whose held-back coins (on their way to the counter) are not shown until it announces them; optional.</summary>
+    public CoinsCurrency? currency;
+
+    /// <summary>The number the label shows: the balance less the coins still on their way.</summary>
+    public int ShownCoins => currentCoins is null ? 0 : currentCoins.Value - Math.Clamp(currency?.HeldCoins ?? 0, 0, Math.Max(0, currentCoins.Value));
+
     protected override void OnEnable()
     {
         _onCoinsChanged ??= _ =>
@@ -37,7 +45,9 @@ public sealed class CoinsUiManager : Component
                 UpdateText();
             }
         };
+        _onAnnounced ??= _ => _onCoinsChanged(0);
         currentCoins?.Changed.Register(_onCoinsChanged);
+        currency?.onAmountChangedEvent?.Register(_onAnnounced);
     }
 
     protected override void OnDisable()
@@ -45,6 +55,7 @@ public sealed class CoinsUiManager : Component
         if (_onCoinsChanged is not null)
         {
             currentCoins?.Changed.Unregister(_onCoinsChanged);
+            currency?.onAmountChangedEvent?.Unregister(_onAnnounced!);
         }
     }
 
@@ -71,13 +82,13 @@ public sealed class CoinsUiManager : Component
         // A load shows the stored balance as it is; counting is for what happens in play.
         if (counter.Exists())
         {
-            counter.Show(currentCoins.Value, instant: true);
+            counter.Show(ShownCoins, instant: true);
         }
 
         UpdateText();
     }
 
-    /// <summary>Shows the balance as a plain decimal integer and stores it.</summary>
+    /// <summary>Shows the balance (less the coins still on their way) as a plain decimal integer and stores the whole balance.</summary>
     public void UpdateText()
     {
         if (currentCoins is null)
@@ -85,17 +96,17 @@ public sealed class CoinsUiManager : Component
             return;
         }
 
-        var value = currentCoins.Value;
+        var shown = ShownCoins;
         if (counter.Exists())
         {
-            counter.Show(value);
+            counter.Show(shown);
         }
         else if (text.Exists())
         {
-            text.SetNumber(value);
+            text.SetNumber(shown);
         }
 
-        Runtime.Settings.SetInt(CoinsKey, value);
+        Runtime.Settings.SetInt(CoinsKey, currentCoins.Value);
     }
 
     /// <summary>Adds <paramref name="coins"/> to the balance.</summary>

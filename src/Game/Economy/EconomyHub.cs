@@ -9,7 +9,7 @@ namespace LootReach.Game.Economy;
 
 /// <summary>
 /// The scene's bindings of the economy: level loads, wins, losses and the start of play to the
-/// coins, the upgrade screen, the fuel gauge and its window; the fuel events to the tank.
+/// coins, the payouts, the upgrade screen, the fuel gauge and its window; the fuel events to the tank.
 /// Registered when enabled, unregistered (the same delegates) when disabled.
 /// </summary>
 public sealed class EconomyHub : Component
@@ -22,6 +22,7 @@ public sealed class EconomyHub : Component
     private Action? _runOut;
     private Action? _continue;
     private Action<float>? _refuel;
+    private Action? _unloading;
 
     /// <summary>The game's context (the state machine's events).</summary>
     public GameContext? game;
@@ -50,13 +51,21 @@ public sealed class EconomyHub : Component
     /// <summary>The loss coins.</summary>
     public LoseScreenManager? loseScreen;
 
+    /// <summary>The payouts: the win bonus, and what is owed when a level unloads.</summary>
+    public CoinPayouts? payouts;
+
     /// <summary>The state machine, for the refill's "play goes on" (found when not set).</summary>
     public PL_GameManager? gameManager;
 
     protected override void OnEnable()
     {
         _levelLoaded ??= OnLevelLoaded;
-        _levelWon ??= () => upgrades?.OnLevelWin();
+        _levelWon ??= () =>
+        {
+            upgrades?.OnLevelWin();
+            payouts?.OnLevelWin();
+        };
+        _unloading ??= () => payouts?.Flush();
         _levelLost ??= () => firstStart?.FirstFail();
         _playStarted ??= () => fuel?.InitStart();
 
@@ -74,6 +83,7 @@ public sealed class EconomyHub : Component
 
         game?.OnLevelStart.Register(_levelLoaded);
         game?.OnLevelWin.Register(_levelWon);
+        game?.BeforeUnloadingLevel.Register(_unloading);
         game?.OnLevelLose.Register(_levelLost);
         game?.OnGameplayStart.Register(_playStarted);
         game?.OnGameplayEnd.Register(_playEnded);
@@ -95,6 +105,7 @@ public sealed class EconomyHub : Component
 
         game?.OnLevelStart.Unregister(_levelLoaded);
         game?.OnLevelWin.Unregister(_levelWon!);
+        game?.BeforeUnloadingLevel.Unregister(_unloading!);
         game?.OnLevelLose.Unregister(_levelLost!);
         game?.OnGameplayStart.Unregister(_playStarted!);
         game?.OnGameplayEnd.Unregister(_playEnded!);
@@ -110,6 +121,7 @@ public sealed class EconomyHub : Component
     private void OnLevelLoaded()
     {
         coins?.OnLevelLoaded();
+        payouts?.OnLevelLoaded();
         upgrades?.OnLevelLoaded();
         window?.OnLevelLoaded();
         outOfFuel?.OnLevelLoaded();

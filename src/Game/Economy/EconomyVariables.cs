@@ -17,6 +17,7 @@ public sealed class EconomyVariables
         Heist = heist;
         StickCount = arm.StickCount;
         IsVacuuming = arm.IsVacuuming;
+        CoinsCurrency = new CoinsCurrency(heist.Coins);
     }
 
     /// <summary>The heist's values (coins, force, level data).</summary>
@@ -24,6 +25,9 @@ public sealed class EconomyVariables
 
     /// <summary>The coin balance.</summary>
     public IntVariable Coins => Heist.Coins;
+
+    /// <summary>The coin balance as a framework currency (the same coins): what the wallet credits.</summary>
+    public CoinsCurrency CoinsCurrency { get; }
 
     /// <summary>The arm's stick count: the tube-length upgrade writes it.</summary>
     public FloatVariable StickCount { get; }

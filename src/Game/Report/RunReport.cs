@@ -69,6 +69,7 @@ public sealed class RunReport
         {
             Analytics = AnalyticsFacts.Of(runtime),
             Themes = game is null ? [] : [.. game.Themes.History.Levels],
+            Payouts = game?.Hud.Optional?.Payouts is { } payouts ? PayoutFacts.Of(payouts) : null,
         };
     }
 
@@ -77,6 +78,9 @@ public sealed class RunReport
 
     /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
     public AnalyticsFacts? Analytics { get; init; }
+
+    /// <summary>The run's payouts and coin ledger, when the game has its HUD.</summary>
+    public PayoutFacts? Payouts { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -100,6 +104,7 @@ public sealed class RunReport
             WriteCounts(writer, "haptics", Haptics);
             Cameras.WriteFields(writer);
             Analytics?.Write(writer);
+            Payouts?.Write(writer);
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");

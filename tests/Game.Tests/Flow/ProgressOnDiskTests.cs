@@ -78,7 +78,11 @@ public sealed class ProgressOnDiskTests : IDisposable
         var cost = button.NextRow!.levelCost;
         button.OnClick();
         Assert.Equal(1, OnDisk(button.prefix));
-        Assert.Equal(500 - cost, OnDisk("Coins"));
+
+        // The win's bonus, credited when the next level's load cut its burst short.
+        var bonus = (int)runtime.Game().Hud.Get("the test").Payouts.PaidOut;
+        Assert.True(bonus > 0);
+        Assert.Equal(500 + bonus - cost, OnDisk("Coins"));
         Assert.Equal(0, runtime.ExceptionCount);
     }
 }

@@ -57,6 +57,9 @@ public sealed class EconomyUiHandles
 
     /// <summary>The goal bar.</summary>
     public required GoalBar Goal { get; init; }
+
+    /// <summary>Pays coins with a burst into the counter: the game's one way to pay coins not collected in play.</summary>
+    public required CoinPayouts Payouts { get; init; }
 }
 
 /// <summary>
@@ -110,6 +113,7 @@ public static class EconomyUi
         // The balance stays readable above the upgrade screen (it sits under the out-of-fuel window).
         var coinCanvas = UiKit.OverlayCanvas(runtime, "CoinCounter", 25, root.Transform).Transform;
         var coins = BuildCoinCounter(runtime, coinCanvas, v, lib);
+        var payouts = PayoutContent.Build(runtime, game, coins.GameObject, coins.Transform.Find("Icon")!.GameObject, lib);
         var fuel = BuildFuelGauge(runtime, hud, v, lib);
         var keys = BuildKeyIndicator(runtime, hud, v, lib);
         var goal = BuildGoalBar(runtime, hud, v, lib);
@@ -144,6 +148,7 @@ public static class EconomyUi
             window = w.Window,
             outOfFuel = w.Flow,
             loseScreen = w.Loss,
+            payouts = payouts,
         });
 
         var handles = new EconomyUiHandles
@@ -162,6 +167,7 @@ public static class EconomyUi
             LossCoins = w.Loss,
             Keys = keys,
             Goal = goal,
+            Payouts = payouts,
         };
         game.Hud.Set(handles);
         return handles;
@@ -208,7 +214,7 @@ public static class EconomyUi
             counter = counter,
             scaler = hud.GameObject.GetComponent<CanvasScaler>(),
         });
-        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter });
+        return box.AddComponent(new CoinsUiManager { text = text, currentCoins = v.Coins, counter = counter, currency = v.CoinsCurrency });
     }
 
     private static FuelUIManager BuildFuelGauge(Runtime runtime, Transform hud, EconomyVariables v, SpriteLibrary lib)
