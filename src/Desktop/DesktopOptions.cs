@@ -60,6 +60,9 @@ public sealed record DesktopOptions
     /// <summary>Connectivity checks see no connection.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>How rewarded videos are answered: "complete", "fail", "none", or null for the sponsor card.</summary>
+    public string? Rv { get; init; }
+
     /// <summary>Mode of the on-screen joystick with <c>--steer joystick</c>: "fixed", "floating" or "dynamic".</summary>
     public string JoystickMode { get; init; } = "dynamic";
 }

@@ -91,6 +91,9 @@ public sealed class GameContext
     /// <summary>The notifications', rating prompt's and alerts' values.</summary>
     public Engagement.EngagementVariables Engagement { get; } = new();
 
+    /// <summary>The rewarded videos: the manager between the video buttons and the provider, and the run's counts.</summary>
+    public Rewarded.RewardedVariables Rewarded { get; } = new();
+
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");
 

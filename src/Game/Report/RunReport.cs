@@ -16,7 +16,8 @@ namespace LootReach.Game.Report;
 /// Fields, in order: <c>frames</c>, <c>gameTime</c>, <c>state</c>, <c>level</c>, <c>exceptions</c>,
 /// <c>warnings</c>, <c>tip</c>, <c>tipStart</c> (see <see cref="GameReport"/>); <c>panelsOpened</c>
 /// (panel name → times opened); <c>coins</c>, <c>collected</c>, <c>total</c>, <c>levelsWon</c>,
-/// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>render</c> only after a window run.
+/// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>rv</c> (see <see cref="Rewarded.RewardedStats"/>);
+/// <c>render</c> only after a window run.
 /// </remarks>
 public sealed class RunReport
 {
@@ -67,11 +68,15 @@ public sealed class RunReport
             SoundsPlayed(runtime), LootReach.Engine.Haptics.Haptics.Of(runtime).Counts(), CameraReport.Read(runtime), render)
         {
             Analytics = AnalyticsFacts.Of(runtime),
+            Rewarded = game?.Rewarded.Stats,
         };
     }
 
     /// <summary>The run's analytics, when the runtime has an analytics client.</summary>
     public AnalyticsFacts? Analytics { get; init; }
+
+    /// <summary>The run's rewarded videos and the coin ledger that checks their payouts; null without a game.</summary>
+    public Rewarded.RewardedStats? Rewarded { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -94,6 +99,11 @@ public sealed class RunReport
             WriteCounts(writer, "haptics", Haptics);
             Cameras.WriteFields(writer);
             Analytics?.Write(writer);
+            if (Rewarded is { } rv)
+            {
+                WriteRewarded(writer, rv);
+            }
+
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");
@@ -114,6 +124,23 @@ public sealed class RunReport
     {
         var manager = runtime.FindObjectOfType<Pelmora.Audio.PL_AudioManager>(includeInactive: true);
         return manager is null ? new Dictionary<string, int>(StringComparer.Ordinal) : new Dictionary<string, int>(manager.PlayCounts, StringComparer.Ordinal);
+    }
+
+    // "rv": requests and completions per placement, failures in total, and the coin ledger:
+    // coins = coinsAtStart + attemptCoins - coinsSpent + coinsGranted.
+    private static void WriteRewarded(Utf8JsonWriter writer, Rewarded.RewardedStats rv)
+    {
+        writer.WriteStartObject("rv");
+        WriteCounts(writer, "requests", rv.Requests);
+        WriteCounts(writer, "completions", rv.Completions);
+        writer.WriteNumber("failures", rv.Failures);
+        writer.WriteNumber("refills", rv.Refills);
+        writer.WriteNumber("winsDoubled", rv.WinsDoubled);
+        writer.WriteNumber("coinsGranted", rv.CoinsGranted);
+        writer.WriteNumber("coinsAtStart", rv.CoinsAtStart);
+        writer.WriteNumber("attemptCoins", rv.AttemptCoins);
+        writer.WriteNumber("coinsSpent", rv.CoinsSpent);
+        writer.WriteEndObject();
     }
 
     private static void WriteCounts(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, int> counts)
