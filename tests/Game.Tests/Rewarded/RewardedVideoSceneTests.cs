@@ -126,9 +126,15 @@ public class RewardedVideoSceneTests
         g.Ui.Refill.Click();
         if (mode == RewardedVideoMode.Card)
         {
+            // Closed as a player does: a press and release on the close button.
             g.StepReal(2f);
-            var close = g.Card!.closeButton!;
-            close.Click();
+            var at = Engine.UI.RectTransform.Of(g.Card!.closeButton!.GameObject).ScreenRect.Center;
+            g.Runtime.Input.SetPointer(false, at);
+            g.Host.Step();
+            g.Runtime.Input.SetPointer(true, at);
+            g.Host.Step(3);
+            g.Runtime.Input.SetPointer(false, at);
+            g.Host.Step();
             Assert.False(g.Card.IsShown);
         }
 

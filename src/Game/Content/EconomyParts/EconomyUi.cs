@@ -400,17 +400,17 @@ public static class EconomyUi
         UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", anchor: new Vector2(0.5f, 0.5f), position: Vector2.Zero, size: new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
 
         var refuel = UiKit.Fill(runtime, panel.Transform, "Refuel");
-        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -50f), size: new Vector2(760f, 90f)),
+        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -25f), size: new Vector2(760f, 64f)),
             "Watch a short video to refill the tank!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
 
         // After a video that was not watched to the end: why no fuel came, and that another try is open.
-        var note = UiKit.Element(runtime, refuel.Transform, "VideoNote", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -125f), size: new Vector2(760f, 60f));
-        UiKit.Txt(note, "Video not finished: no fuel. Try again?", 38f, UiKit.Red).ShadowColor = Color.Clear;
+        var note = UiKit.Element(runtime, refuel.Transform, "VideoNote", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -85f), size: new Vector2(760f, 48f));
+        UiKit.Txt(note, "Video not finished: no fuel. Try again?", 36f, UiKit.Red).ShadowColor = Color.Clear;
         note.SetActive(false);
 
         // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
         // The offer is a video button: its click asks for a video, and a watched one refills the tank.
-        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", RefillOffer, UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(640f, 170f), fontSize: 62f);
+        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", RefillOffer, UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(660f, 170f), fontSize: 58f);
         var play = UiKit.Element(runtime, refill.Transform, "PlayIcon", anchor: new Vector2(0f, 0.5f), position: new Vector2(70f, 6f), size: new Vector2(70f, 70f));
         UiKit.Img(play, lib.Icon(IconKind.Play), Color.White);
         var refillLabel = RectTransform.Of(refill.Transform.Find("Label")!.GameObject);

@@ -137,7 +137,7 @@ public static class RewardedContent
         UiKit.Txt(UiKit.Element(runtime, view.Transform, "CloseHint", anchor: new Vector2(1f, 1f), position: new Vector2(-180f, -100f), size: new Vector2(420f, 50f), pivot: new Vector2(1f, 0.5f)),
             "Close now: no reward", 34f, Color.White.WithAlpha(0.6f), TextAnchor.MiddleRight).ShadowColor = Color.Clear;
 
-        var sheet = UiKit.Element(runtime, view.Transform, "Sheet", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, 120f), size: new Vector2(900f, 860f));
+        var sheet = UiKit.Element(runtime, view.Transform, "Sheet", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, 140f), size: new Vector2(900f, 760f));
         UiKit.Img(sheet, lib.Panel, UiKit.Card, ImageType.Sliced);
         sheet.AddComponent(new PL_UtilityAnimations { duration = new PL_AtomFloatReference(0.3f) });
         var badge = UiKit.Element(runtime, sheet.Transform, "Badge", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -200f), size: new Vector2(260f, 260f));
@@ -149,7 +149,7 @@ public static class RewardedContent
         var message = UiKit.Txt(UiKit.Element(runtime, sheet.Transform, "Message", anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -520f), size: new Vector2(820f, 70f)),
             string.Empty, 44f, UiKit.CardInk.WithAlpha(0.8f));
         message.ShadowColor = Color.Clear;
-        UiKit.Txt(UiKit.Element(runtime, sheet.Transform, "Thanks", anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 120f), size: new Vector2(820f, 60f)),
+        UiKit.Txt(UiKit.Element(runtime, sheet.Transform, "Thanks", anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 90f), size: new Vector2(820f, 60f)),
             "Thanks for watching: it keeps the heist going!", 36f, UiKit.CardInk.WithAlpha(0.55f)).ShadowColor = Color.Clear;
 
         // The countdown: a ring that closes as the seconds run, the seconds left in its middle.
