@@ -13,7 +13,7 @@ namespace LootReach.Game.Rewarded;
 /// </summary>
 /// <remarks>
 /// <para>Game time does not run under the card: it holds the time scale at 0 while shown (also
-/// against a resume underneath) and puts back the scale it found before answering, so whoever hears
+/// against a resume underneath during a frame, undone after that frame's work) and puts back the scale it found before answering, so whoever hears
 /// the answer (a refill resuming play) has the last word. The countdown runs on the runtime's
 /// unscaled frame time and starts with the frame after the request.</para>
 /// <para>Requests are answered one card at a time, in order. A request for a placement that is on
@@ -123,11 +123,6 @@ public sealed class SponsorCard : Component
             return;
         }
 
-        if (Time.TimeScale != 0f)
-        {
-            Time.TimeScale = 0f;
-        }
-
         if (Time.FrameCount != _shownFrame)
         {
             _remaining -= Time.UnscaledDeltaTime;
@@ -140,6 +135,16 @@ public sealed class SponsorCard : Component
         }
 
         Refresh();
+    }
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        // After the frame's work: a resume underneath (the pause menu's, say) is undone before the next frame's clock runs.
+        if (_current is not null && Time.TimeScale != 0f)
+        {
+            Time.TimeScale = 0f;
+        }
     }
 
     private void OnRequest(string placement)
