@@ -411,11 +411,9 @@ public static class EconomyUi
         // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
         // The offer is a video button: its click asks for a video, and a watched one refills the tank.
         var refill = UiKit.Button(runtime, refuel.Transform, "Refill", RefillOffer, UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(660f, 170f), fontSize: 58f);
+        // The label makes room for the play icon while a video can be had (see VideoOfferLabel).
         var play = UiKit.Element(runtime, refill.Transform, "PlayIcon", anchor: new Vector2(0f, 0.5f), position: new Vector2(70f, 6f), size: new Vector2(70f, 70f));
         UiKit.Img(play, lib.Icon(IconKind.Play), Color.White);
-        var refillLabel = RectTransform.Of(refill.Transform.Find("Label")!.GameObject);
-        refillLabel.AnchoredPosition += new Vector2(45f, 0f);
-        refillLabel.SizeDelta -= new Vector2(90f, 0f);
         var decline = UiKit.Button(runtime, refuel.Transform, "Decline", "NO THANKS", UiKit.Ink.WithAlpha(0.45f), anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 95f), size: new Vector2(420f, 100f), fontSize: 44f);
 
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");

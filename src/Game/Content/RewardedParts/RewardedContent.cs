@@ -62,7 +62,7 @@ public static class RewardedContent
 
         // The refill: only a watched video, while the window's offer waits, fills the tank.
         var flow = hud.OutOfFuel;
-        var refill = VideoButton(hud.Refill, r, RewardedVariables.RefillPlacement, EconomyParts.EconomyUi.RefillOffer);
+        var refill = VideoButton(hud.Refill, r, RewardedVariables.RefillPlacement, EconomyParts.EconomyUi.RefillOffer, iconRoom: 90f);
         refill.onRvEnd.Add(_ =>
         {
             if (flow.IsWaiting)
@@ -87,7 +87,7 @@ public static class RewardedContent
             coinsRowAside = UiContent.CoinsAsidePosition,
             stats = r.Stats,
         });
-        var x2 = VideoButton(win.DoubleCoinsButton, r, RewardedVariables.DoubleCoinsPlacement, UiContent.DoubleCoinsOffer);
+        var x2 = VideoButton(win.DoubleCoinsButton, r, RewardedVariables.DoubleCoinsPlacement, UiContent.DoubleCoinsOffer, iconRoom: 60f);
         x2.onRvEnd.Add(_ => doubler.DoubleWinCoins());
 
         // Built after the coin counter, so the ledger hears a level start after the stored balance was read.
@@ -101,7 +101,7 @@ public static class RewardedContent
         return card;
     }
 
-    private static PL_RVButton VideoButton(Button button, RewardedVariables r, string placement, string offer)
+    private static PL_RVButton VideoButton(Button button, RewardedVariables r, string placement, string offer, float iconRoom)
     {
         var obj = button.GameObject;
         obj.AddComponent(new VideoOfferLabel
@@ -111,6 +111,7 @@ public static class RewardedContent
             label = obj.Transform.Find("Label")?.GameObject.GetComponent<Text>(),
             icon = obj.Transform.Find("PlayIcon")?.GameObject,
             offerText = offer,
+            iconRoom = iconRoom,
         });
         return obj.AddComponent(new PL_RVButton { manager = r.Manager, rvPlacement = new PL_AtomStringReference(placement), button = button });
     }

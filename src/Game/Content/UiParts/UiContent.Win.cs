@@ -87,9 +87,6 @@ public static partial class UiContent
         // The "x2 coins" offer beside the coins line; hidden until a video provider's offer shows it.
         var doubleCoins = UiKit.Button(runtime, card.Transform, "DoubleCoins", DoubleCoinsOffer, UiKit.Orange, anchor: new Vector2(0.5f, 1f), position: DoubleCoinsPosition, size: new Vector2(300f, 110f), fontSize: 50f, punch: true);
         UiKit.Img(UiKit.Element(runtime, doubleCoins.Transform, "PlayIcon", anchor: new Vector2(0f, 0.5f), position: new Vector2(48f, 5f), size: new Vector2(52f, 52f)), lib.Icon(IconKind.Play), Engine.Rendering.Color.White);
-        var doubleLabel = RectTransform.Of(doubleCoins.Transform.Find("Label")!.GameObject);
-        doubleLabel.AnchoredPosition += new Vector2(30f, 0f);
-        doubleLabel.SizeDelta -= new Vector2(60f, 0f);
         doubleCoins.GameObject.SetActive(false);
 
         var next = UiKit.Button(runtime, card.Transform, "Continue", "CONTINUE", UiKit.CardGreen, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -205f), size: new Vector2(620f, 170f), onClick: links.RequestNextLevel.Raise, punch: true);
