@@ -62,6 +62,8 @@ public sealed record DesktopOptions
 
     /// <summary>Show every level in this shipped theme (a debug aid); null follows the level files.</summary>
     public string? Theme { get; init; }
+    /// <summary>How rewarded videos are answered: "complete", "fail", "none", or null for the sponsor card.</summary>
+    public string? Rv { get; init; }
 
     /// <summary>Mode of the on-screen joystick with <c>--steer joystick</c>: "fixed", "floating" or "dynamic".</summary>
     public string JoystickMode { get; init; } = "dynamic";

@@ -34,13 +34,14 @@ internal static class Program
         var joystickMode = new Option<string>("--joystick-mode") { Description = "With --steer joystick: fixed, floating or dynamic", DefaultValueFactory = _ => "dynamic", CustomParser = r => OptionValues.OneOf(r, "fixed", "floating", "dynamic") ?? "dynamic" };
         var analyticsUrl = new Option<Uri?>("--analytics-url") { Description = "Send the analytics events to the collector at URL (http or https); without it they stay in the data folder", CustomParser = OptionValues.HttpAddress };
         var analyticsReport = new Option<string?>("--analytics-report") { Description = "At exit, draw the level funnel (starts, completes, fails, median attempt time) from the local analytics to FILE.png", CustomParser = OptionValues.OutputFile };
+        var rv = new Option<string?>("--rv") { Description = "Rewarded videos: complete or fail every request at once (no card), or none (no provider: the video buttons say so); default: a 5-second sponsor card", CustomParser = r => OptionValues.OneOf(r, "complete", "fail", "none") };
         var offline = new Option<bool>("--offline") { Description = "Connectivity checks see no connection" };
         var theme = new Option<string?>("--theme") { Description = "Show every level in one theme: " + string.Join(", ", ThemeNames.All) + " (default: each level file's)", CustomParser = r => OptionValues.OneOf(r, ThemeNames.All) };
         var debug = new Option<bool>("--debug") { Description = "F1-F6: play, pause, win, lose, next level, restart" };
 
         var root = new RootCommand("LootReach: steer the telescopic arm and vacuum the loot out of the building.")
         {
-            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, analyticsUrl, analyticsReport, offline, theme, debug,
+            dataDir, fresh, headless, frames, fixedDt, seed, input, screenshot, report, level, levelsDir, untilLevel, audioOut, autoplay, steer, joystickMode, analyticsUrl, analyticsReport, offline, theme, rv, debug,
         };
         root.SetAction(r =>
         {
@@ -67,6 +68,7 @@ internal static class Program
                 AnalyticsReport = r.GetValue(analyticsReport),
                 Offline = r.GetValue(offline),
                 Theme = r.GetValue(theme),
+                Rv = r.GetValue(rv),
             };
             return play(options);
         });

@@ -102,6 +102,8 @@ public sealed class GameContext
 
     /// <summary>The theme manager, its properties and the themes shown per level.</summary>
     public Themes.GameThemes Themes { get; } = new();
+    /// <summary>The rewarded videos: the manager between the video buttons and the provider, and the run's counts.</summary>
+    public Rewarded.RewardedVariables Rewarded { get; } = new();
 
     /// <summary>The HUD, upgrade screen and out-of-fuel window, once "Main" has built them.</summary>
     public GameLink<EconomyUiHandles> Hud { get; } = new("the HUD (EconomyUiHandles)");

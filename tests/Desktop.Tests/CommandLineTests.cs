@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("--demo-hole", "--demo-hole", "maybe")]
     [InlineData("--steer", "--steer", "mouse")]
     [InlineData("--joystick-mode", "--joystick-mode", "sticky")]
+    [InlineData("--rv", "--rv", "maybe")]
+    [InlineData("--rv", "--rv", "Complete")]
+    [InlineData("--rv", "--rv")]
     [InlineData("--analytics-url", "--analytics-url", "file:///etc/passwd")]
     [InlineData("--analytics-url", "--analytics-url", "collector.local")]
     [InlineData("--analytics-report", "--analytics-report", "")]
@@ -78,6 +81,21 @@ public class CommandLineTests
         Assert.Empty(lines);
         Assert.NotNull(played);
         Assert.Equal((12, 0.02f, -7, 1_000_000, 3, "-"), (played.Frames, played.FixedDt, played.Seed, played.Level, played.UntilLevel, played.Report));
+    }
+
+    [Theory]
+    [InlineData(null, Game.Rewarded.RewardedVideoMode.Card)]
+    [InlineData("complete", Game.Rewarded.RewardedVideoMode.Complete)]
+    [InlineData("fail", Game.Rewarded.RewardedVideoMode.Fail)]
+    [InlineData("none", Game.Rewarded.RewardedVideoMode.None)]
+    public void TheRewardedVideoWordChoosesTheProviderAndTheCardIsTheDefault(string? word, Game.Rewarded.RewardedVideoMode mode)
+    {
+        var (code, lines, played) = word is null ? Run("--headless", "--frames", "1") : Run("--headless", "--frames", "1", "--rv", word);
+
+        Assert.Equal(0, code);
+        Assert.Empty(lines);
+        Assert.Equal(word, played!.Rv);
+        Assert.Equal(mode, Game.GameOptions.ParseRewardedVideo(played.Rv) ?? Game.Rewarded.RewardedVideoMode.Card);
     }
 
     [Fact]

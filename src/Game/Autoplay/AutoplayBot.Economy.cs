@@ -13,7 +13,8 @@ namespace LootReach.Game.Autoplay;
 /// <remarks>
 /// Every action is a tap through the input path: down for two frames at the button's or the bomb's
 /// screen point, then up, then a short pause; afterwards play resumes with a fresh press. A tap goes
-/// to, in order: the out-of-fuel window's refill (or retry), the upgrade screen's cheapest
+/// to, in order: the win panel's "x2 coins", the out-of-fuel window's refill (or retry; "no thanks" when no video can be had or one
+/// was not finished), the upgrade screen's cheapest
 /// affordable upgrade that leaves the next floor's price (then "PLAY"), and the bomb of the floor next in line when the coins cover it,
 /// the arm is out (so the upgrade screen has had the coins first) and some of that floor's loot is within the arm's reach
 /// (a floor it cannot reach would only take the coins).
@@ -67,12 +68,17 @@ public sealed partial class AutoplayBot
 
     private Vector2? FindTap()
     {
+        if (DoubleCoinsTap() is { } x2)
+        {
+            return x2;
+        }
+
         var ui = _game.Hud.Optional;
         if (ui is not null)
         {
             if (ui.Window.parent.Exists() && ui.Window.parent.GameObject.ActiveInHierarchy)
             {
-                return Ready(ui.Refill) ?? Ready(ui.Retry);
+                return RefillOffer(ui) ?? Ready(ui.Retry) ?? Ready(ui.Decline);
             }
 
             if (ui.UpgradeScreen.ActiveInHierarchy)

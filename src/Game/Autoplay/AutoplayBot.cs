@@ -159,6 +159,13 @@ public sealed partial class AutoplayBot
 
     private void OnBeforeFrame()
     {
+        // A video on screen is watched to its end, hands off.
+        if (WatchesVideo())
+        {
+            _runtime.Input.SetPointer(_down, _pointer);
+            return;
+        }
+
         // Taps on the economy's buttons and the building's bombs come first; the pointer is theirs then.
         if (EconomyStep())
         {

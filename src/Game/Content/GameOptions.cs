@@ -17,6 +17,17 @@ public sealed class GameOptions
 
     /// <summary>Show every level in this shipped theme instead of the level files' (a debug aid); null follows the files.</summary>
     public string? Theme { get; init; }
+    /// <summary>Who answers the rewarded-video requests: the sponsor card unless a check asks for an instant answer or none.</summary>
+    public Rewarded.RewardedVideoMode RewardedVideo { get; init; } = Rewarded.RewardedVideoMode.Card;
+
+    /// <summary>The <c>--rv</c> words (complete, fail, none) and their modes; null for any other word, which leaves the sponsor card.</summary>
+    public static Rewarded.RewardedVideoMode? ParseRewardedVideo(string? word) => word switch
+    {
+        "complete" => Rewarded.RewardedVideoMode.Complete,
+        "fail" => Rewarded.RewardedVideoMode.Fail,
+        "none" => Rewarded.RewardedVideoMode.None,
+        _ => null,
+    };
 
     /// <summary>The shipped levels folder: <c>levels/</c> beside the program.</summary>
     public static string ShippedLevelsFolder() => Path.Combine(AppContext.BaseDirectory, "levels");

@@ -67,6 +67,7 @@ public static class GameSetup
         runtime.RegisterScene(GameScenes.Main, rt =>
         {
             GameScenes.BuildMain(rt, context, levels);
+            Content.RewardedParts.RewardedContent.Build(rt, context, options.RewardedVideo);
             Content.AnalyticsParts.GameAnalyticsContent.Build(rt, context, options.AnalyticsLogs);
             Content.EngagementParts.EngagementContent.Build(rt, context);
         });

@@ -11,9 +11,13 @@ namespace LootReach.Game.Economy;
 /// lost at once.
 /// </summary>
 /// <remarks>
-/// The loss is requested through the level rules' <see cref="GamePlayManager.OnRunOutOfOil"/>, only
+/// <para>The refill is paid for by watching a video: its button asks for one, and only a watched
+/// video calls <see cref="Refill"/>. A video that failed or was closed early gives no fuel and
+/// leaves the window waiting with a word of why (<see cref="VideoFailed"/>), so the player can
+/// watch again or say no thanks.</para>
+/// <para>The loss is requested through the level rules' <see cref="GamePlayManager.OnRunOutOfOil"/>, only
 /// when the refill is not taken: the van and the police react to a loss, so a loss raised before the
-/// player chose would drive the van off under a refilled tank.
+/// player chose would drive the van off under a refilled tank.</para>
 /// </remarks>
 public sealed class OutOfFuelFlow : Component
 {
@@ -25,6 +29,9 @@ public sealed class OutOfFuelFlow : Component
 
     /// <summary>Request: reload the level (the retry).</summary>
     public SharedEvent? requestRestart;
+
+    /// <summary>Shown in the refill offer after a video was not watched to the end. Optional.</summary>
+    public GameObject? videoNote;
 
     /// <summary>True while the refill offer waits for the player's answer.</summary>
     public bool IsWaiting { get; private set; }
@@ -41,6 +48,7 @@ public sealed class OutOfFuelFlow : Component
         }
 
         var offersRefill = !window.isOpenedBefore;
+        ShowVideoNote(false);
         window.OpenView();
         if (offersRefill)
         {
@@ -53,7 +61,7 @@ public sealed class OutOfFuelFlow : Component
         }
     }
 
-    /// <summary>The refill button: the tank is refilled and play goes on.</summary>
+    /// <summary>The refill's video was watched: the tank is refilled and play goes on. Nothing unless the offer waits.</summary>
     public void Refill()
     {
         if (!IsWaiting)
@@ -63,6 +71,15 @@ public sealed class OutOfFuelFlow : Component
 
         Resume();
         window!.OnClick();
+    }
+
+    /// <summary>The refill's video failed or was closed: no fuel; the offer stays, saying why.</summary>
+    public void VideoFailed()
+    {
+        if (IsWaiting)
+        {
+            ShowVideoNote(true);
+        }
     }
 
     /// <summary>The "no thanks" button: the level is lost.</summary>
@@ -108,6 +125,14 @@ public sealed class OutOfFuelFlow : Component
         IsWaiting = false;
         Time.TimeScale = 1f;
         Hide();
+    }
+
+    private void ShowVideoNote(bool show)
+    {
+        if (videoNote.Exists() && videoNote.ActiveSelf != show)
+        {
+            videoNote.SetActive(show);
+        }
     }
 
     private void Hide()

@@ -17,7 +17,8 @@ namespace LootReach.Game.Report;
 /// <c>warnings</c>, <c>tip</c>, <c>tipStart</c> (see <see cref="GameReport"/>); <c>panelsOpened</c>
 /// (panel name → times opened); <c>coins</c>, <c>collected</c>, <c>total</c>, <c>levelsWon</c>,
 /// <c>levelsLost</c> (see <see cref="HeistReport"/>); <c>theme</c> (each level loaded, in order:
-/// its index and the name of the theme it was shown in); <c>render</c> only after a window run.
+/// its index and the name of the theme it was shown in); <c>payouts</c> (see <see cref="PayoutFacts"/>);
+/// <c>rv</c> (see <see cref="Rewarded.RewardedStats"/>); <c>render</c> only after a window run.
 /// </remarks>
 public sealed class RunReport
 {
@@ -70,6 +71,7 @@ public sealed class RunReport
             Analytics = AnalyticsFacts.Of(runtime),
             Themes = game is null ? [] : [.. game.Themes.History.Levels],
             Payouts = game?.Hud.Optional?.Payouts is { } payouts ? PayoutFacts.Of(payouts) : null,
+            Rewarded = game?.Rewarded.Stats,
         };
     }
 
@@ -81,6 +83,8 @@ public sealed class RunReport
 
     /// <summary>The run's payouts and coin ledger, when the game has its HUD.</summary>
     public PayoutFacts? Payouts { get; init; }
+    /// <summary>The run's rewarded videos and the coin ledger that checks their payouts; null without a game.</summary>
+    public Rewarded.RewardedStats? Rewarded { get; init; }
 
     /// <summary>The report as one compact JSON object, without a line end.</summary>
     public string ToJson()
@@ -105,6 +109,11 @@ public sealed class RunReport
             Cameras.WriteFields(writer);
             Analytics?.Write(writer);
             Payouts?.Write(writer);
+            if (Rewarded is { } rv)
+            {
+                WriteRewarded(writer, rv);
+            }
+
             if (Render is { } render)
             {
                 writer.WriteStartObject("render");
@@ -139,6 +148,20 @@ public sealed class RunReport
         }
 
         writer.WriteEndArray();
+    }
+
+    // "rv": requests and completions per placement, failures in total, the refills and doubled wins
+    // given and the coins those paid (counted again in "payouts", which pays them).
+    private static void WriteRewarded(Utf8JsonWriter writer, Rewarded.RewardedStats rv)
+    {
+        writer.WriteStartObject("rv");
+        WriteCounts(writer, "requests", rv.Requests);
+        WriteCounts(writer, "completions", rv.Completions);
+        writer.WriteNumber("failures", rv.Failures);
+        writer.WriteNumber("refills", rv.Refills);
+        writer.WriteNumber("winsDoubled", rv.WinsDoubled);
+        writer.WriteNumber("coinsGranted", rv.CoinsGranted);
+        writer.WriteEndObject();
     }
 
     private static void WriteCounts(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, int> counts)

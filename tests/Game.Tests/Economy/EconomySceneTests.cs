@@ -127,7 +127,12 @@ public class EconomySceneTests
         Assert.Equal(0f, g.Runtime.Time.TimeScale);
         Assert.Equal(PL_GameState.Playing, g.State);
 
+        // The refill is a video: the sponsor card's five real seconds run first, the game held still.
         g.Ui.Refill.Click();
+        g.Host.Step(295);
+        Assert.Equal(0f, g.Runtime.Time.TimeScale);
+        Assert.True(g.Ui.OutOfFuel.IsWaiting);
+        g.Host.Step(10);
         Assert.Equal(1f, g.Runtime.Time.TimeScale);
         Assert.False(g.Ui.Window.parent!.GameObject.ActiveSelf);
         Assert.True(g.V.CurrentFuel.Value > 0f);

@@ -40,7 +40,7 @@ public sealed class EconomyUiHandles
     /// <summary>What an empty tank leads to.</summary>
     public required OutOfFuelFlow OutOfFuel { get; init; }
 
-    /// <summary>The window's refill button.</summary>
+    /// <summary>The window's refill offer: a video button, its watched video refills the tank.</summary>
     public required Button Refill { get; init; }
 
     /// <summary>The window's "no thanks" button.</summary>
@@ -95,6 +95,9 @@ public static class EconomyUi
 
     /// <summary>Coins that can be in the air at once on a collect streak.</summary>
     public const int FlyingCoins = 8;
+
+    /// <summary>The label of the out-of-fuel window's refill offer (a video button).</summary>
+    public const string RefillOffer = "WATCH TO REFILL";
 
     /// <summary>The coin balance of a fresh install.</summary>
     public const int StartingCoins = 0;
@@ -403,11 +406,20 @@ public static class EconomyUi
         UiKit.Img(UiKit.Element(runtime, badge.Transform, "Icon", anchor: new Vector2(0.5f, 0.5f), position: Vector2.Zero, size: new Vector2(130f, 130f)), lib.Icon(IconKind.Fuel), Color.White);
 
         var refuel = UiKit.Fill(runtime, panel.Transform, "Refuel");
-        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -50f), size: new Vector2(760f, 90f)),
-            "Refill the tank and keep going!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
+        UiKit.Txt(UiKit.Element(runtime, refuel.Transform, "Text", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -25f), size: new Vector2(760f, 64f)),
+            "Watch a short video to refill the tank!", 46f, UiKit.Ink.WithAlpha(0.8f)).ShadowColor = Color.Clear;
+
+        // After a video that was not watched to the end: why no fuel came, and that another try is open.
+        var note = UiKit.Element(runtime, refuel.Transform, "VideoNote", anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -85f), size: new Vector2(760f, 48f));
+        UiKit.Txt(note, "Video not finished: no fuel. Try again?", 36f, UiKit.Red).ShadowColor = Color.Clear;
+        note.SetActive(false);
 
         // The offer and the way out stand well apart, so a hurried tap does not take the wrong one.
-        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", "REFILL", UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(600f, 170f), fontSize: 74f);
+        // The offer is a video button: its click asks for a video, and a watched one refills the tank.
+        var refill = UiKit.Button(runtime, refuel.Transform, "Refill", RefillOffer, UiKit.Green, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 275f), size: new Vector2(660f, 170f), fontSize: 58f);
+        // The label makes room for the play icon while a video can be had (see VideoOfferLabel).
+        var play = UiKit.Element(runtime, refill.Transform, "PlayIcon", anchor: new Vector2(0f, 0.5f), position: new Vector2(70f, 6f), size: new Vector2(70f, 70f));
+        UiKit.Img(play, lib.Icon(IconKind.Play), Color.White);
         var decline = UiKit.Button(runtime, refuel.Transform, "Decline", "NO THANKS", UiKit.Ink.WithAlpha(0.45f), anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 95f), size: new Vector2(420f, 100f), fontSize: 44f);
 
         var retryView = UiKit.Fill(runtime, panel.Transform, "Retry");
@@ -431,8 +443,8 @@ public static class EconomyUi
             window = window,
             gamePlayData = v.Heist.GamePlayData,
             requestRestart = game.RequestRestartLevel,
+            videoNote = note,
         });
-        refill.OnClick.AddListener(flow.Refill);
         decline.OnClick.AddListener(flow.Decline);
         retry.OnClick.AddListener(flow.Retry);
         root.SetActive(false);

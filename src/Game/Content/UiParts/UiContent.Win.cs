@@ -84,6 +84,11 @@ public static partial class UiContent
         var coinsText = UiKit.Txt(value, "+0", 72f, UiKit.Gold, TextAnchor.MiddleLeft);
         coins.AddComponent(new AttemptCoinsText { currentCoins = links.CurrentCollectedCoins, coinsText = coinsText, tally = tally });
 
+        // The "x2 coins" offer beside the coins line; hidden until a video provider's offer shows it.
+        var doubleCoins = UiKit.Button(runtime, card.Transform, "DoubleCoins", DoubleCoinsOffer, UiKit.Orange, anchor: new Vector2(0.5f, 1f), position: DoubleCoinsPosition, size: new Vector2(300f, 110f), fontSize: 50f, punch: true);
+        UiKit.Img(UiKit.Element(runtime, doubleCoins.Transform, "PlayIcon", anchor: new Vector2(0f, 0.5f), position: new Vector2(48f, 5f), size: new Vector2(52f, 52f)), lib.Icon(IconKind.Play), Engine.Rendering.Color.White);
+        doubleCoins.GameObject.SetActive(false);
+
         var next = UiKit.Button(runtime, card.Transform, "Continue", "CONTINUE", UiKit.CardGreen, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -205f), size: new Vector2(620f, 170f), onClick: links.RequestNextLevel.Raise, punch: true);
         var retry = UiKit.Button(runtime, card.Transform, "Retry", "RETRY", UiKit.Blue, anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, -385f), size: new Vector2(460f, 140f), onClick: links.RequestRestartLevel.Raise, punch: true);
         ShowWhen(retry.GameObject, showRetry.Variable);
@@ -115,7 +120,12 @@ public static partial class UiContent
             closeSequence = close,
             openCloseRequest = request,
         });
-        return new WinPanelParts(panel, content, next, retry, stars, coinsText, taken, legend);
+        return new WinPanelParts(panel, content, next, retry, stars, coinsText, taken, legend)
+        {
+            DoubleCoinsButton = doubleCoins,
+            CoinsRow = RectTransform.Of(coins),
+            Tally = tally,
+        };
     }
 }
 
@@ -128,4 +138,14 @@ public static partial class UiContent
 /// <param name="CoinsText">The coins of this attempt.</param>
 /// <param name="TakenText">The share of the loot taken.</param>
 /// <param name="LegendText">The share each star stands for.</param>
-public sealed record WinPanelParts(PL_WinPanel Panel, GameObject Content, Button ContinueButton, Button RetryButton, IntVariable StarsAcquired, Text CoinsText, Text TakenText, Text LegendText);
+public sealed record WinPanelParts(PL_WinPanel Panel, GameObject Content, Button ContinueButton, Button RetryButton, IntVariable StarsAcquired, Text CoinsText, Text TakenText, Text LegendText)
+{
+    /// <summary>The "x2 coins" video offer beside the coins line (inactive while not offered).</summary>
+    public required Button DoubleCoinsButton { get; init; }
+
+    /// <summary>The coins line.</summary>
+    public required RectTransform CoinsRow { get; init; }
+
+    /// <summary>The coins this attempt brought in.</summary>
+    public required AttemptCoinsTally Tally { get; init; }
+}

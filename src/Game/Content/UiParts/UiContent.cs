@@ -36,6 +36,15 @@ public static partial class UiContent
     /// <summary>Title of the lose panel.</summary>
     public const string LoseTitle = "BUSTED!";
 
+    /// <summary>Label of the win panel's video offer that doubles the attempt's coins.</summary>
+    public const string DoubleCoinsOffer = "x2 COINS";
+
+    /// <summary>Where the win card's coins line stands while the "x2 coins" offer shows beside it (top-anchored, canvas units).</summary>
+    public static readonly System.Numerics.Vector2 CoinsAsidePosition = new(-135f, -585f);
+
+    /// <summary>Where the "x2 coins" offer stands on the win card (top-anchored, canvas units).</summary>
+    public static readonly System.Numerics.Vector2 DoubleCoinsPosition = new(245f, -585f);
+
     /// <summary>Star slots of the win panel.</summary>
     public const int StarSlots = 3;
 

@@ -64,6 +64,9 @@ public sealed class UiScene
         return IsReady(Lose.Content, Lose.RetryButton) ? Lose.RetryButton : null;
     }
 
+    /// <summary>The win panel's "x2 coins" offer once the panel is fully shown and the offer reacts; else null.</summary>
+    public Button? DoubleCoinsToPress() => IsReady(Win.Content, Win.DoubleCoinsButton) ? Win.DoubleCoinsButton : null;
+
     private static bool IsReady(GameObject content, Button button)
     {
         if (!content.ActiveInHierarchy || !button.IsInteractable || content.GetComponent<CanvasGroup>() is not { Interactable: true, Alpha: >= 0.99f })
