@@ -60,7 +60,7 @@ public static class LootMeshes
                 for (var i = 0; i < 6; i++)
                 {
                     var (s0, c0) = MathF.SinCos(MathF.Tau * i / 6);
-                    var (s1, c1) = MathF.SinCos(MathF.Tau * (i + 1) / 6);
+                    var (s1, c1) = MathF.SinCos(MathF.Tau * ((i + 1) % 6) / 6);
                     var g0 = new Vector3(c0 * r, h.Y * 0.1f, s0 * r);
                     var g1 = new Vector3(c1 * r, h.Y * 0.1f, s1 * r);
                     Facet(b, top, g0, g1, Color.White);
@@ -125,7 +125,7 @@ public static class LootMeshes
 
         // The band: a strip of paper round the stack's middle, standing a little proud of it.
         var bw = size.X * 0.09f;
-        var p = MathF.Max(size.Y, size.Z) * 0.03f;
+        var p = MathF.Min(size.Y, size.Z) * 0.02f;
         Band(b, bw, h.Y + p, h.Z + p, paper);
         return b.Build("Loot Bills");
     }
@@ -165,7 +165,7 @@ public static class LootMeshes
         for (var i = 0; i < sides; i++)
         {
             var a0 = MathF.Tau * i / sides;
-            var a1 = MathF.Tau * (i + 1) / sides;
+            var a1 = MathF.Tau * ((i + 1) % sides) / sides;
             var g0 = new Vector3(MathF.Cos(a0) * r, yGirdle, MathF.Sin(a0) * r);
             var g1 = new Vector3(MathF.Cos(a1) * r, yGirdle, MathF.Sin(a1) * r);
             var t0 = new Vector3(MathF.Cos(a0) * table, yTable, MathF.Sin(a0) * table);
@@ -187,7 +187,8 @@ public static class LootMeshes
         var start = b.VertexCount;
         for (var s = 0; s <= segments; s++)
         {
-            var a = MathF.Tau * s / segments;
+            // The last column is the first again, exactly: the seam closes without a crack.
+            var a = MathF.Tau * (s % segments) / segments;
             var (sin, cos) = MathF.SinCos(a);
             var normal = new Vector3(n2.X * cos, n2.Y, n2.X * sin);
             b.AddVertex(new Vector3(from.X * cos, from.Y, from.X * sin), normal, new Vector2(s / (float)segments, 0f), color);
