@@ -25,6 +25,9 @@ internal sealed class DemoRun
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Shows the loot close up instead of the street.</summary>
+    public bool LootCloseUp { get; init; }
+
     public string? Report { get; init; }
 
     /// <summary>Runs; returns the process exit code (1 when a frame threw, 3 without a display).</summary>
@@ -40,6 +43,10 @@ internal sealed class DemoRun
         log.AddSink(new ConsoleLogSink(Console.Error));
         var runtime = new Runtime(Seed, log);
         DemoScene.Build(runtime, Loot, HoleOpen);
+        if (LootCloseUp)
+        {
+            DemoScene.ShowLootCloseUp(runtime);
+        }
 
         var frame = 0;
         double seconds;

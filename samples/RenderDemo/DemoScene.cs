@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Engine.UI;
+using LootReach.Game.Content.Loot;
 using LootReach.Game.UI.Icons;
 using EColor = LootReach.Engine.Rendering.Color;
 
@@ -103,25 +104,25 @@ public static class DemoScene
         probe.Transform.LocalPosition = new Vector3(0, 0.2f + (height * 0.5f) + (0.02f * height), -depth * 0.5f);
         handles.HoleProbe = probe.Transform;
 
-        // Loot in the open floor (and beyond it when there are many).
+        // The game's loot in piles on the floors' slabs (the open floor's in view, the rest behind
+        // closed fronts when there are many): coins most, then bills, gold and jewels.
         var loot = runtime.CreateObject("Loot", building.Transform);
         var rng = new Random(runtime.Seed + 1);
-        var coin = world.GetPrimitive(MeshKind.Coin);
-        var gem = world.GetPrimitive(MeshKind.Gem);
+        var visuals = new LootVisuals();
         for (var i = 0; i < lootCount; i++)
         {
             var piece = runtime.CreateObject("Loot", loot.Transform);
             var layer = i % 4;
-            piece.Transform.LocalPosition = new Vector3(
-                ((float)rng.NextDouble() - 0.5f) * (width - 1.2f),
-                0.55f + (layer * height) + ((float)rng.NextDouble() * 1.2f),
-                ((float)rng.NextDouble() * (depth - 1.2f)) - 1.0f);
-            piece.Transform.LocalRotation = MathUtil.Euler((float)rng.NextDouble() * 60f, (float)rng.NextDouble() * 360f, 0f);
-            piece.Transform.LocalScale = new Vector3(0.42f);
-            var r = piece.AddComponent<MeshRenderer>();
-            var kind = rng.Next(10);
-            r.Mesh = kind < 7 ? coin : gem;
-            r.SharedMaterial = kind < 7 ? m.Gold : kind < 9 ? m.Ruby : m.Emerald;
+            var roll = rng.Next(20);
+            var kind = LootTemplates.Kinds[roll < 11 ? 0 : roll < 15 ? 1 : roll < 18 ? 2 : 3];
+
+            // A heap: higher towards the middle of the floor, every piece resting on the ones below.
+            var x = ((float)rng.NextDouble() - 0.5f) * (width - 1.2f);
+            var z = ((float)rng.NextDouble() * (depth - 1.6f)) - 1.2f;
+            var heap = MathF.Max(0f, 1f - (MathF.Abs(x) / (width * 0.5f))) * (float)rng.NextDouble() * 0.5f;
+            piece.Transform.LocalPosition = new Vector3(x, 0.4f + (layer * height) + (kind.Size.Y * 0.5f) + heap, z);
+            piece.Transform.LocalRotation = MathUtil.Euler((float)rng.NextDouble() * 20f, (float)rng.NextDouble() * 360f, (float)rng.NextDouble() * 20f);
+            visuals.Add(piece, kind);
             if (i % 10 == 0)
             {
                 piece.AddComponent<Spinner>();
@@ -132,6 +133,27 @@ public static class DemoScene
         BuildHud(runtime, handles);
         runtime.CreateObject("Demo Driver").AddComponent<DemoDriver>().Handles = handles;
         return handles;
+    }
+
+    /// <summary>
+    /// Turns the scene into a close-up of the loot: one piece of each kind, two by two on the pavement,
+    /// the camera low in front of them, the open floor's pile behind.
+    /// </summary>
+    public static void ShowLootCloseUp(Runtime runtime)
+    {
+        var visuals = new LootVisuals();
+        for (var i = 0; i < LootTemplates.Kinds.Count; i++)
+        {
+            var kind = LootTemplates.Kinds[i];
+            var piece = runtime.CreateObject("Close-up " + kind.Name);
+            piece.Transform.Position = new Vector3(0.95f + ((i & 1) * 0.7f), 0.12f + (kind.Size.Y * 0.5f), -0.9f - ((i >> 1) * 0.6f));
+            piece.Transform.Rotation = MathUtil.Euler(0f, -25f + (i * 15f), 0f);
+            visuals.Add(piece, kind);
+        }
+
+        var cam = RenderWorld.Of(runtime).MainCamera!;
+        cam.Transform.Position = new Vector3(1.3f, 1.9f, -3.9f);
+        cam.Transform.LookAt(new Vector3(1.3f, 0.25f, -1.1f));
     }
 
     private static void BuildVanAndArm(Runtime runtime, Materials m, DemoHandles handles)
@@ -379,8 +401,6 @@ public static class DemoScene
         public Material Shade { get; } = new("Shade", new EColor(0.10f, 0.10f, 0.22f, 0.55f)) { Unlit = true };
         public Material Bomb { get; } = new("Bomb", new EColor(0.22f, 0.22f, 0.28f));
         public Material Gold { get; } = Emissive("Gold", new EColor(1f, 0.78f, 0.18f), new EColor(0.16f, 0.10f, 0f));
-        public Material Ruby { get; } = Emissive("Ruby", new EColor(0.95f, 0.22f, 0.38f), new EColor(0.12f, 0f, 0.04f));
-        public Material Emerald { get; } = Emissive("Emerald", new EColor(0.22f, 0.88f, 0.56f), new EColor(0f, 0.1f, 0.05f));
         public Material Van { get; } = new("Van", new EColor(0.98f, 0.98f, 1f));
         public Material VanStripe { get; } = new("VanStripe", new EColor(0.35f, 0.55f, 0.98f));
         public Material Glass { get; } = new("Glass", new EColor(0.35f, 0.48f, 0.62f));

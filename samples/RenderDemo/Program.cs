@@ -16,11 +16,12 @@ internal static class Program
         var fixedDt = new Option<float?>("--fixed-dt") { Description = "Advance the clock by S seconds every frame (default: real time)" };
         var seed = new Option<int>("--seed") { Description = "Seed of the loot's placement" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG" };
+        var view = new Option<string>("--view") { Description = "What the camera shows: street or loot (a close-up of each kind of loot)", DefaultValueFactory = _ => "street" };
         var report = new Option<string?>("--report") { Description = "At exit, write a JSON summary to FILE, or - for standard output" };
 
         var root = new RootCommand("LootReach render demo: the renderer's test scene in a window.")
         {
-            loot, hole, frames, fixedDt, seed, screenshot, report,
+            loot, hole, frames, fixedDt, seed, screenshot, view, report,
         };
         root.Validators.Add(r =>
         {
@@ -32,6 +33,11 @@ internal static class Program
             if (r.GetValue(hole) is { } h && h is not ("on" or "off"))
             {
                 r.AddError("--hole must be on or off.");
+            }
+
+            if (r.GetValue(view) is { } v && v is not ("street" or "loot"))
+            {
+                r.AddError("--view must be street or loot.");
             }
 
             if (r.GetValue(frames) is < 0)
@@ -52,6 +58,7 @@ internal static class Program
             FixedDt = r.GetValue(fixedDt),
             Seed = r.GetValue(seed),
             Screenshot = r.GetValue(screenshot),
+            LootCloseUp = r.GetValue(view) == "loot",
             Report = r.GetValue(report),
         }.Run());
         return root.Parse(args).Invoke();

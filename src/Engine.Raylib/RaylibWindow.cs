@@ -109,6 +109,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Draw calls of the last frame's shadow pass (part of <see cref="DrawCalls"/>).</summary>
+    public int ShadowDrawCalls => _scene.ShadowDrawCalls;
+
     /// <summary>The font file in use (null: built-in).</summary>
     public string? FontPath => _font.Path;
 
@@ -222,7 +225,7 @@ public sealed class RaylibWindow : IDisposable
         var ui = UiSystem.Of(_runtime);
         ui.Layout();
         Raylib_cs.Raylib.BeginTextureMode(_target);
-        _scene.Draw(_runtime, w, h);
+        _scene.Draw(_runtime, w, h, _target.Id);
         _ui.DrawWorld(ui, _scene.BatchShader);
         SceneDrawer.Restore2D(w, h);
         _ui.DrawOverlay(ui, h);

@@ -11,6 +11,7 @@ namespace LootReach.Engine.Raylib.Drawing;
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<Rendering.Mesh, (RMesh Mesh, int Version)> _meshes = [];
+    private readonly Dictionary<Rendering.Mesh, (RMesh Mesh, int Version)> _depthMeshes = [];
     private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = [];
     private readonly Dictionary<Sprite, Texture2D> _textures = [];
 
@@ -26,8 +27,47 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         }
 
-        var m = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices, dynamic: false);
+        var m = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors, mesh.Indices, dynamic: false);
         _meshes[mesh] = (m, mesh.Version);
+        return m;
+    }
+
+    /// <summary>
+    /// The mesh for depth-only passes: positions alone, corners shared by several faces welded into
+    /// one vertex (a flat-shaded box draws 8 vertices instead of 24), so the software rasteriser,
+    /// which transforms vertices on one thread, does a third of the work for the same depth.
+    /// </summary>
+    public RMesh GetDepth(Rendering.Mesh mesh)
+    {
+        if (_depthMeshes.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version)
+            {
+                return entry.Mesh;
+            }
+
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        }
+
+        var welded = new Dictionary<Vector3, ushort>(mesh.Vertices.Length);
+        var positions = new List<Vector3>(mesh.Vertices.Length);
+        var indices = new ushort[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var p = mesh.Vertices[mesh.Indices[i]];
+            if (!welded.TryGetValue(p, out var k))
+            {
+                k = (ushort)positions.Count;
+                welded[p] = k;
+                positions.Add(p);
+            }
+
+            indices[i] = k;
+        }
+
+        var vertices = positions.ToArray();
+        var m = Upload(vertices, new Vector3[vertices.Length], new Vector2[vertices.Length], null, indices, dynamic: false);
+        _depthMeshes[mesh] = (m, mesh.Version);
         return m;
     }
 
@@ -41,7 +81,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Raylib_cs.Raylib.UnloadMesh(s.Mesh);
             }
 
-            s = new Skinned(mesh, Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices, dynamic: true), mesh.Vertices.Length);
+            s = new Skinned(mesh, Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors, mesh.Indices, dynamic: true), mesh.Vertices.Length);
             _skinned[renderer] = s;
         }
 
@@ -108,6 +148,11 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib_cs.Raylib.UnloadMesh(m);
         }
 
+        foreach (var (m, _) in _depthMeshes.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+
         foreach (var s in _skinned.Values)
         {
             Raylib_cs.Raylib.UnloadMesh(s.Mesh);
@@ -119,11 +164,12 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         _meshes.Clear();
+        _depthMeshes.Clear();
         _skinned.Clear();
         _textures.Clear();
     }
 
-    private static RMesh Upload(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, bool dynamic)
+    private static RMesh Upload(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, Rendering.Color[]? colors, ushort[] indices, bool dynamic)
     {
         var m = new RMesh
         {
@@ -136,6 +182,25 @@ internal sealed unsafe class GpuResources : IDisposable
         m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 12));
         m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 8));
         m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * 2));
+
+        // Colours always go up (white when the mesh has none), so every draw reads the same attributes.
+        m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(vertices.Length * 4));
+        var rgba = new Span<byte>(m.Colors, vertices.Length * 4);
+        if (colors is null)
+        {
+            rgba.Fill(255);
+        }
+        else
+        {
+            for (var i = 0; i < colors.Length; i++)
+            {
+                rgba[i * 4] = Channel(colors[i].R);
+                rgba[(i * 4) + 1] = Channel(colors[i].G);
+                rgba[(i * 4) + 2] = Channel(colors[i].B);
+                rgba[(i * 4) + 3] = Channel(colors[i].A);
+            }
+        }
+
         vertices.AsSpan().CopyTo(new Span<Vector3>(m.Vertices, vertices.Length));
         normals.AsSpan().CopyTo(new Span<Vector3>(m.Normals, normals.Length));
         uvs.AsSpan().CopyTo(new Span<Vector2>(m.TexCoords, uvs.Length));
@@ -153,6 +218,8 @@ internal sealed unsafe class GpuResources : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
         return m;
     }
+
+    private static byte Channel(float v) => (byte)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
 
     private sealed class Skinned(Rendering.Mesh source, RMesh mesh, int vertexCount)
     {

@@ -25,6 +25,9 @@ internal enum LitUniform
     PumpWorld,
     Emission,
     Unlit,
+    ShadowParams,
+    ShadowMatrix,
+    ShadowMap,
 }
 
 /// <summary>
@@ -42,11 +45,13 @@ internal sealed unsafe class LitShader : IDisposable
     [
         "uColor", "uLightDir", "uLightColor", "uAmbientSky", "uAmbientGround", "uCameraPos", "uFogColor", "uFogEnd",
         "uHoleOn", "uHoleRect", "uLightRef", "uOpacity", "uPump", "uPumpSpan", "uPumpBounds", "uPumpColor", "uPumpWorld", "uEmission", "uUnlit",
+        "uShadowParams", "uShadowMatrix", "uShadowMap",
     ];
 
     private readonly int[] _locations = new int[Names.Length];
     private readonly Vector4[] _values = new Vector4[Names.Length];
     private readonly bool[] _known = new bool[Names.Length];
+    private readonly Matrix4x4[] _matrices = new Matrix4x4[Names.Length];
 
     public LitShader(string name, string vertex, string fragment, bool instanced, Logging.Log log, ReadOnlySpan<LitUniform> unused = default)
     {
@@ -77,6 +82,10 @@ internal sealed unsafe class LitShader : IDisposable
             // model-matrix slot when drawing instanced.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attr;
         }
+
+        // The shadow map is bound as the material's second map, so raylib binds it to a texture
+        // unit and points the sampler at it on every draw.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = _locations[(int)LitUniform.ShadowMap];
 
         Material = Raylib_cs.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -129,9 +138,27 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetVec4(LitUniform u, Vector4 v) => Set(u, v, ShaderUniformDataType.Vec4);
 
+    /// <summary>Sets a matrix uniform (given in the column-vector layout GLSL reads).</summary>
+    public void SetMatrix(LitUniform u, in Matrix4x4 m)
+    {
+        var i = (int)u;
+        if (_locations[i] < 0 || (_known[i] && _matrices[i] == m))
+        {
+            return;
+        }
+
+        _known[i] = true;
+        _matrices[i] = m;
+        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _locations[i], m);
+    }
+
+    /// <summary>The depth texture sampled for shadows, or 0 for none.</summary>
+    public void SetShadowMap(Texture2D depth) => Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+
     public void Dispose()
     {
-        // The material's shader is unloaded here; keep raylib from freeing it twice.
+        // The material's shader is unloaded here, the shadow map by its owner; keep raylib from freeing either twice.
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib_cs.Raylib.UnloadMaterial(Material);
         Raylib_cs.Raylib.UnloadShader(Shader);

@@ -9,8 +9,9 @@ using RMesh = Raylib_cs.Mesh;
 namespace LootReach.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws a runtime's 3D scene: opaque renderers grouped by mesh and material and drawn
-/// instanced, then transparent ones back to front, then lines and particles.
+/// Draws a runtime's 3D scene: the main light's shadow map (opaque casters grouped by mesh, drawn
+/// instanced), then opaque renderers grouped by mesh and material and drawn instanced, then
+/// transparent ones back to front, then lines and particles.
 /// </summary>
 /// <remarks>
 /// Engine matrices are System.Numerics row-vector matrices in the engine's left-handed space.
@@ -22,11 +23,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuResources _gpu;
-    private readonly LitShader _mesh;
-    private readonly LitShader _instanced;
-    private readonly LitShader _meshHole;
-    private readonly LitShader _instancedHole;
+    private readonly LitShaderSet _plain;
+    private readonly LitShaderSet _shadowed;
     private readonly Shader _batch;
+    private readonly ShadowMap? _shadowMap;
+    private readonly Dictionary<Rendering.Mesh, Casters> _casters = [];
+    private readonly List<Casters> _activeCasters = [];
+    private readonly List<(RMesh Mesh, Matrix4x4 Matrix)> _skinnedCasters = [];
+    private readonly List<(Rendering.Mesh Mesh, Matrix4x4 Matrix, Vector4 Hole)> _holeCasters = [];
     private readonly Dictionary<(Rendering.Mesh, EMaterial), Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
     private readonly List<Transparent> _transparent = [];
@@ -36,17 +40,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<SkinnedMeshRenderer> _skinnedScratch = [];
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.8f, 0.8f, 0.8f));
     private Texture2D _dot;
+
+    // The variants this frame draws with (with or without the shadow map).
+    private LitShaderSet _lit;
     private int _frame;
     private int _framesWithoutCamera;
+
+    /// <summary>Texels a side of the shadow map.</summary>
+    public const int ShadowResolution = 1024;
 
     public SceneDrawer(GpuResources gpu, Texture2D particleDot, Logging.Log log)
     {
         _gpu = gpu;
-        ReadOnlySpan<LitUniform> noHole = [LitUniform.HoleOn, LitUniform.HoleRect];
-        _mesh = new LitShader("mesh", ShaderSource.MeshVertex, ShaderSource.LitFragment, instanced: false, log, noHole);
-        _instanced = new LitShader("instanced", ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true, log, noHole);
-        _meshHole = new LitShader("mesh with hole", ShaderSource.MeshVertex, ShaderSource.LitFragmentHole, instanced: false, log);
-        _instancedHole = new LitShader("instanced with hole", ShaderSource.InstancedVertex, ShaderSource.LitFragmentHole, instanced: true, log);
+        _plain = new LitShaderSet(shadows: false, log);
+        _shadowed = new LitShaderSet(shadows: true, log);
+        _lit = _plain;
         _batch = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSource.BatchVertex, ShaderSource.BatchFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_batch) || _batch.Id == Rlgl.GetShaderIdDefault())
         {
@@ -54,7 +62,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         _dot = particleDot;
+        try
+        {
+            _shadowMap = new ShadowMap(ShadowResolution);
+            foreach (var s in _shadowed.All)
+            {
+                s.SetShadowMap(_shadowMap.Texture);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // A GL without depth textures still draws the scene, only without shadows.
+            log.Warning("Shadows are off: " + e.Message);
+        }
     }
+
+    /// <summary>Draw calls of last frame's shadow pass (also counted in <see cref="DrawCalls"/>).</summary>
+    public int ShadowDrawCalls { get; private set; }
 
     /// <summary>Draw calls issued last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -71,8 +95,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>GL projection of the last frame (row-vector form).</summary>
     public Matrix4x4 GlProjection { get; private set; }
 
-    /// <summary>Clears to the camera's background and draws the scene into the bound target.</summary>
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>Clears to the camera's background and draws the scene into the bound target, framebuffer <paramref name="framebuffer"/> (0 for the window's).</summary>
+    public void Draw(Runtime runtime, int width, int height, uint framebuffer)
     {
         _frame++;
         DrawCalls = 0;
@@ -97,6 +121,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _framesWithoutCamera = 0;
 
         Rlgl.DrawRenderBatchActive();
+        var light = world.MainLight;
+        var shadows = _shadowMap is not null && light is { Shadows: LightShadows.Soft, ShadowStrength: > 0f };
+        var volume = shadows ? ShadowVolume.Fit(cam, light!.Transform.Forward, light.ShadowDistance, ShadowResolution) : default;
+        var frustum = cam.GetFrustum();
+        Collect(world, frustum, cam.Transform.Position, shadows, volume);
+        ShadowDrawCalls = 0;
+        Matrix4x4 shadowMatrix = default;
+        if (shadows)
+        {
+            shadowMatrix = Matrix4x4.Transpose(Mirror * volume.ViewProjection);
+            DrawShadowMap(shadowMatrix, framebuffer, width, height);
+        }
+
         var view = Mirror * cam.ViewMatrix * Mirror;
         var proj = Mirror * cam.ProjectionMatrix;
         GlView = view;
@@ -106,12 +143,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(_mesh, world, cam);
-        SetFrameUniforms(_instanced, world, cam);
-        SetFrameUniforms(_meshHole, world, cam);
-        SetFrameUniforms(_instancedHole, world, cam);
-        var frustum = cam.GetFrustum();
-        Collect(world, frustum, cam.Transform.Position);
+        _lit = shadows ? _shadowed : _plain;
+        var shadowParams = shadows
+            ? new Vector4(1f, Math.Clamp(light!.ShadowStrength, 0f, 1f), 1f / ShadowResolution, 1.5f * volume.TexelSize)
+            : Vector4.Zero;
+        foreach (var s in _lit.All)
+        {
+            SetFrameUniforms(s, world, cam);
+            s.SetVec4(LitUniform.ShadowParams, shadowParams);
+            s.SetMatrix(LitUniform.ShadowMatrix, shadowMatrix);
+        }
 
         // Opaque batches near to far, so the depth test rejects hidden fragments before they are shaded.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_activeBatches).Sort(_byDepth);
@@ -161,13 +202,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos)
+    private void Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, bool shadows, in ShadowVolume volume)
     {
         foreach (var b in _activeBatches)
         {
             b.Count = 0;
         }
 
+        foreach (var c in _activeCasters)
+        {
+            c.Count = 0;
+        }
+
+        _activeCasters.Clear();
+        _skinnedCasters.Clear();
+        _holeCasters.Clear();
         _activeBatches.Clear();
         _transparent.Clear();
         _singles.Clear();
@@ -181,12 +230,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             var m = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(m);
-            if (!frustum.Intersects(bounds))
+            var visible = frustum.Intersects(bounds);
+
+            // Casters out of view still throw shadows into it.
+            var casts = shadows && r.CastShadows && volume.Intersects(bounds);
+            if (!visible && !casts)
             {
                 continue;
             }
 
-            RenderersDrawn++;
             var mat = r.SharedMaterial ?? _defaultMaterial;
             var alpha = mat.Color.A * mat.GetFloat(ShaderProperty.Opacity, 1f) * mat.GetFloat(ShaderProperty.LightRef, 1f);
             if (alpha <= 0.001f)
@@ -195,6 +247,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
 
             var gl = Matrix4x4.Transpose(m * Mirror);
+            if (casts && alpha >= 0.999f && mat.Blend == BlendMode.Auto)
+            {
+                AddCaster(r, mesh, mat, gl);
+            }
+
+            if (!visible)
+            {
+                continue;
+            }
+
+            RenderersDrawn++;
             if (r is SkinnedMeshRenderer skinned)
             {
                 var item = new Transparent(_gpu.Get(skinned, mesh), mat, gl, mesh.Bounds, Vector3.DistanceSquared(bounds.Center, cameraPos), r.SortingOrder);
@@ -228,6 +291,70 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    private void AddCaster(Renderer r, Rendering.Mesh mesh, EMaterial mat, in Matrix4x4 gl)
+    {
+        if (r is SkinnedMeshRenderer skinned)
+        {
+            _skinnedCasters.Add((_gpu.Get(skinned, mesh), gl));
+            return;
+        }
+
+        if (HasHole(mat))
+        {
+            _holeCasters.Add((mesh, gl, HoleRect(mat)));
+            return;
+        }
+
+        var caster = mesh.ShadowProxy ?? mesh;
+        if (!_casters.TryGetValue(caster, out var c))
+        {
+            c = new Casters(caster);
+            _casters[caster] = c;
+        }
+
+        if (c.Count == 0)
+        {
+            _activeCasters.Add(c);
+        }
+
+        c.Add(gl, _frame);
+    }
+
+    // The depth of every caster as the light sees it; the scene's own target is bound again after.
+    private void DrawShadowMap(in Matrix4x4 shadowMatrix, uint framebuffer, int width, int height)
+    {
+        var map = _shadowMap!;
+        map.Begin(shadowMatrix);
+        foreach (var c in _activeCasters)
+        {
+            var rm = _gpu.GetDepth(c.Mesh);
+            if (c.Count == 1)
+            {
+                map.Draw(rm, c.Matrices[0]);
+                continue;
+            }
+
+            fixed (Matrix4x4* p = c.Matrices)
+            {
+                map.DrawInstanced(rm, p, c.Count);
+            }
+        }
+
+        foreach (var (mesh, matrix) in _skinnedCasters)
+        {
+            map.Draw(mesh, matrix);
+        }
+
+        foreach (var (mesh, matrix, hole) in _holeCasters)
+        {
+            map.DrawWithHole(_gpu.Get(mesh), matrix, hole);
+        }
+
+        map.End(framebuffer, width, height);
+        ShadowDrawCalls = map.DrawCalls;
+        DrawCalls += map.DrawCalls;
+    }
+
     private void DrawBatch(Batch b)
     {
         var rm = _gpu.Get(b.Mesh);
@@ -237,7 +364,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
-        var shader = HasHole(b.Material) ? _instancedHole : _instanced;
+        var shader = _lit.For(instanced: true, HasHole(b.Material));
         Apply(shader, b.Material, b.Mesh.Bounds);
         fixed (Matrix4x4* p = b.Matrices)
         {
@@ -249,7 +376,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawOne(RMesh mesh, EMaterial mat, in Matrix4x4 glTransposed, in Bounds localBounds)
     {
-        var shader = HasHole(mat) ? _meshHole : _mesh;
+        var shader = _lit.For(instanced: false, HasHole(mat));
         Apply(shader, mat, localBounds);
         var blend = mat.Blend == BlendMode.Additive;
         if (blend)
@@ -268,12 +395,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static bool HasHole(EMaterial m) => m.GetInt(ShaderProperty.HoleOnOff) == 1;
 
+    private static Vector4 HoleRect(EMaterial m) => m.GetVector(ShaderProperty.HoleRect, new Vector4(-0.3f, -0.3f, 0.3f, 0.3f));
+
     private static void Apply(LitShader s, EMaterial m, in Bounds localBounds)
     {
         var c = m.Color;
         s.SetVec4(LitUniform.Color, new Vector4(c.R, c.G, c.B, c.A));
         s.SetInt(LitUniform.HoleOn, m.GetInt(ShaderProperty.HoleOnOff));
-        s.SetVec4(LitUniform.HoleRect, m.GetVector(ShaderProperty.HoleRect, new Vector4(-0.3f, -0.3f, 0.3f, 0.3f)));
+        s.SetVec4(LitUniform.HoleRect, HoleRect(m));
         s.SetFloat(LitUniform.LightRef, m.GetFloat(ShaderProperty.LightRef, 1f));
         s.SetFloat(LitUniform.Opacity, m.GetFloat(ShaderProperty.Opacity, 1f));
         s.SetFloat(LitUniform.Pump, m.GetFloat(ShaderProperty.PumpPosition, 0.65f));
@@ -435,15 +564,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        List<Rendering.Mesh>? unused = null;
+        foreach (var (mesh, c) in _casters)
+        {
+            if (_frame - c.LastFrame > 240)
+            {
+                (unused ??= []).Add(mesh);
+            }
+        }
+
+        if (unused is not null)
+        {
+            foreach (var mesh in unused)
+            {
+                _casters.Remove(mesh);
+            }
+        }
+
         _gpu.Sweep(_skinnedScratch);
     }
 
     public void Dispose()
     {
-        _mesh.Dispose();
-        _instanced.Dispose();
-        _meshHole.Dispose();
-        _instancedHole.Dispose();
+        _plain.Dispose();
+        _shadowed.Dispose();
+        _shadowMap?.Dispose();
         Raylib_cs.Raylib.UnloadShader(_batch);
     }
 
@@ -461,6 +606,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         // Sort key of this frame (see Collect), world units.
         public float Depth;
+
+        public void Add(in Matrix4x4 m, int frame)
+        {
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+            }
+
+            Matrices[Count++] = m;
+            LastFrame = frame;
+        }
+    }
+
+    // Shadow casters of one mesh, whatever their materials.
+    private sealed class Casters(Rendering.Mesh mesh)
+    {
+        public Rendering.Mesh Mesh { get; } = mesh;
+
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+
+        public int Count;
+
+        public int LastFrame;
 
         public void Add(in Matrix4x4 m, int frame)
         {

@@ -60,6 +60,19 @@ public sealed class Mesh
     /// <summary>Three indices a triangle.</summary>
     public ushort[] Indices { get; }
 
+    /// <summary>
+    /// Vertex colours, one a vertex, multiplied with the material's colour (several colours in one
+    /// mesh, or shading baked into it); null draws every vertex white.
+    /// </summary>
+    public Color[]? Colors { get; private set; }
+
+    /// <summary>
+    /// A coarser mesh of about the same outline drawn in this one's place into shadow maps, where
+    /// only its depth counts; null casts with the mesh itself. Worth it for small meshes drawn by the
+    /// hundred (loot): the software rasteriser transforms every caster's vertices on one thread.
+    /// </summary>
+    public Mesh? ShadowProxy { get; set; }
+
     /// <summary>Axis-aligned bounds of the vertices in mesh space.</summary>
     public Bounds Bounds { get; private set; }
 
@@ -84,6 +97,18 @@ public sealed class Mesh
         }
 
         _blendShapes.Add(shape);
+    }
+
+    /// <summary>Sets the vertex colours (one a vertex), or clears them with null.</summary>
+    public void SetColors(Color[]? colors)
+    {
+        if (colors is not null && colors.Length != Vertices.Length)
+        {
+            throw new ArgumentException($"Mesh '{Name}': colours must have one entry per vertex.");
+        }
+
+        Colors = colors;
+        Version++;
     }
 
     /// <summary>Index of the blend shape with that name, or −1.</summary>

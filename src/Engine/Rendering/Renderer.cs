@@ -45,6 +45,9 @@ public abstract class Renderer : Component
     /// <summary>Order among transparent renderers (higher draws later, on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether the mesh casts a shadow from the main light (opaque renderers only; transparent ones never do).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>World-space bounds of the mesh.</summary>
     public Bounds WorldBounds
     {

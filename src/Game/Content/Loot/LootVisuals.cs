@@ -8,7 +8,8 @@ namespace LootReach.Game.Content.Loot;
 /// <summary>
 /// The drawn parts of loot: children of the loot object, so that the loot keeps unit scale and its
 /// box collider the authored size. One per game, made with its <see cref="GameContext"/>: its
-/// materials are made once per kind and shared by every piece.
+/// meshes (<see cref="LootMeshes"/>, which carry the colours) and white materials are made once per
+/// kind and shared by every piece, so each kind is one instanced draw however many pieces there are.
 /// </summary>
 public sealed class LootVisuals
 {
@@ -23,6 +24,7 @@ public sealed class LootVisuals
     private const float GlintFrom = -2f, GlintTo = 6f;
 
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly Action<float> _setGlint;
     private Material? _coins;
 
@@ -38,7 +40,7 @@ public sealed class LootVisuals
     {
         ArgumentNullException.ThrowIfNull(owner);
         var coin = LootTemplates.Find("coin")!;
-        _coins = MaterialOf(coin.Name, coin.Color);
+        _coins = MaterialOf(coin.Name);
         return owner.Runtime.Tweens.FromTo(GlintFrom, GlintTo, GlintSeconds, _setGlint)
             .SetEase(Ease.Linear)
             .SetLoops(-1)
@@ -50,30 +52,31 @@ public sealed class LootVisuals
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(kind);
-        var runtime = root.Runtime;
-        var world = RenderWorld.Of(runtime);
-        var s = kind.Size;
-        var material = MaterialOf(kind.Name, kind.Color);
-        switch (kind.Shape)
+        var mesh = MeshOf(kind);
+        var material = MaterialOf(kind.Name);
+        var (name, tilt) = kind.Shape switch
         {
-            case LootShape.Coin:
-                // The coin mesh lies in XY with its faces along Z: turned flat, its thickness is the box's y.
-                Part(runtime, root, "Coin", world.GetPrimitive(MeshKind.Coin), material, new Vector3(s.X, s.Z, s.Y), MathUtil.Euler(90f, 0f, 0f));
-                break;
-            case LootShape.Bills:
-                Part(runtime, root, "Notes", world.GetPrimitive(MeshKind.Box), material, s, Quaternion.Identity);
-                Part(runtime, root, "Band", world.GetPrimitive(MeshKind.Box), MaterialOf("band", new Vector4(0.95f, 0.93f, 0.8f, 1f)),
-                    new Vector3(s.X * 0.18f, s.Y * 1.06f, s.Z * 1.06f), Quaternion.Identity);
-                break;
-            case LootShape.Bar:
-                Part(runtime, root, "Bar", world.GetPrimitive(MeshKind.Box), material, s, Quaternion.Identity);
-                Part(runtime, root, "Top", world.GetPrimitive(MeshKind.Box), material,
-                    new Vector3(s.X * 0.8f, s.Y * 0.3f, s.Z * 0.7f), Quaternion.Identity).Transform.LocalPosition = new Vector3(0, s.Y * 0.6f, 0);
-                break;
-            default:
-                Part(runtime, root, "Gem", world.GetPrimitive(MeshKind.Gem), material, s, MathUtil.Euler(-60f, 0f, 0f));
-                break;
+            LootShape.Coin => ("Coin", Quaternion.Identity),
+            LootShape.Bills => ("Notes", Quaternion.Identity),
+            LootShape.Bar => ("Bar", Quaternion.Identity),
+
+            // Table up and a little towards the street, so the facets catch the eye.
+            _ => ("Gem", MathUtil.Euler(30f, 0f, 0f)),
+        };
+        Part(root.Runtime, root, name, mesh, material, Vector3.One, tilt);
+    }
+
+    /// <summary>The shared mesh of a kind (made on first use).</summary>
+    public Mesh MeshOf(LootKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (!_meshes.TryGetValue(kind.Name, out var mesh))
+        {
+            mesh = LootMeshes.Create(kind);
+            _meshes[kind.Name] = mesh;
         }
+
+        return mesh;
     }
 
     private static GameObject Part(Runtime runtime, GameObject root, string name, Mesh mesh, Material material, Vector3 scale, Quaternion rotation)
@@ -87,11 +90,11 @@ public sealed class LootVisuals
         return part;
     }
 
-    private Material MaterialOf(string name, Vector4 color)
+    private Material MaterialOf(string name)
     {
         if (!_materials.TryGetValue(name, out var m))
         {
-            m = new Material("Loot " + name, new Color(color.X, color.Y, color.Z, color.W));
+            m = new Material("Loot " + name, Color.White);
             if (name == "coin")
             {
                 // The sheen: no band along the coin itself, a slope of 0.2 a world unit up and to
