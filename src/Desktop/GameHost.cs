@@ -31,7 +31,7 @@ public sealed class GameHost(DesktopOptions options)
     /// <summary>Sets up the start scene.</summary>
     public Action<Runtime, DesktopOptions> BuildScene { get; set; } = static (rt, o) =>
     {
-        var assets = GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug, AnalyticsLogs = o.Debug });
+        var assets = GameSetup.Configure(rt, new GameOptions { LevelsFolder = o.LevelsDir, StartLevel = o.Level, DebugKeys = o.Debug, AnalyticsLogs = o.Debug, WarmUpFrames = CodeWarmUp.ShippedFrames });
         if (o.Steer == "joystick")
         {
             var mode = o.JoystickMode switch

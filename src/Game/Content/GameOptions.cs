@@ -15,6 +15,13 @@ public sealed class GameOptions
     /// <summary>Log every analytics event sent (the analytics colour); off by default, as each pick-up sends one.</summary>
     public bool AnalyticsLogs { get; init; }
 
+    /// <summary>
+    /// Frames of a throw-away copy of the game played on the loading screen to warm the code of play
+    /// (see <see cref="Content.CodeWarmUp"/>); 0, the default, plays none. The shipped game plays
+    /// <see cref="Content.CodeWarmUp.ShippedFrames"/>.
+    /// </summary>
+    public int WarmUpFrames { get; init; }
+
     /// <summary>The shipped levels folder: <c>levels/</c> beside the program.</summary>
     public static string ShippedLevelsFolder() => Path.Combine(AppContext.BaseDirectory, "levels");
 }
