@@ -76,6 +76,10 @@ public sealed class ArmRig : Component
         VisibleTip = visibleTip;
         Variables = variables;
         gameplayStarted = started;
+
+        // One bone a stick and one for the head end, at the reach the level starts with.
+        var sticks = physics.stickCount?.Value ?? 0f;
+        solver.ReserveBones(float.IsFinite(sticks) ? Math.Clamp((int)sticks, 0, 1000) + 2 : 0);
         if (IsActiveAndEnabled)
         {
             OnEnable();

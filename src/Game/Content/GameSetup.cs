@@ -55,6 +55,7 @@ public static class GameSetup
         runtime.Tweens.Reserve(512);
         runtime.ReserveRoutines(128);
         runtime.Physics.ReserveContactPairs(1024);
+        runtime.Physics.ReserveBodies(2048);
 
         if (options.StartLevel is { } start)
         {

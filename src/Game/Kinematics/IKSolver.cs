@@ -23,6 +23,9 @@ public sealed partial class IKSolver : Component
     /// <summary>The bones, tip end first. Filled by <see cref="StartInit"/>.</summary>
     public List<Bone> bones = [];
 
+    // Every entry made so far, reused by the next collection of the bones.
+    private readonly List<Bone> _entries = [];
+
     /// <summary>The object tagged "Tip": the far end of bone 0.</summary>
     public Transform? endPointOfLastBone;
 
@@ -141,14 +144,43 @@ public sealed partial class IKSolver : Component
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> bones now (while the level loads), so that collecting
+    /// the bones of an arm of up to that many makes nothing in play.
+    /// </summary>
+    public void ReserveBones(int count)
+    {
+        bones.Capacity = Math.Max(bones.Capacity, count);
+        _entries.Capacity = Math.Max(_entries.Capacity, count);
+        while (_entries.Count < count)
+        {
+            _entries.Add(new Bone());
+        }
+    }
+
     private void StartInit()
     {
         var count = boneParent.Exists() ? boneParent.ChildCount : 0;
-        bones = new List<Bone>(count);
         endPointOfLastBone = Runtime.FindWithTag(GameTags.Tip)?.Transform;
+
+        // The list and its entries are kept from the last arm (rebuilt for every level and every new
+        // reach), so collecting the bones again makes nothing; each entry starts afresh.
+        bones.Clear();
         for (var i = 0; i < count; i++)
         {
-            bones.Add(new Bone { bone = boneParent!.GetChild(count - 1 - i) });
+            if (_entries.Count == i)
+            {
+                _entries.Add(new Bone());
+            }
+
+            var entry = _entries[i];
+            entry.bone = boneParent!.GetChild(count - 1 - i);
+            entry.update = false;
+            entry.length = 0f;
+            entry.origPos = default;
+            entry.origScale = default;
+            entry.origRot = default;
+            bones.Add(entry);
         }
 
         onArmInitiated?.Raise();
