@@ -326,6 +326,9 @@ public sealed class Transform
 
     internal List<Transform> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so that parenting that many here later makes nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);

@@ -81,6 +81,21 @@ public sealed partial class ArmPhysicsManager : Component
     /// <summary>Number of sticks in the chain now (the head-end piece not counted).</summary>
     public int CurrentStickCount => Math.Max(0, _currentSticks.Count - 1);
 
+    /// <summary>
+    /// Has the pool make the pieces of a chain of the present stick count now (while the level
+    /// loads), so that <see cref="Init"/> in play takes them instead of making them. Without a pool, nothing.
+    /// </summary>
+    public void PreparePieces()
+    {
+        if (piecePool is null || stickTemplate is null || tipManager is null)
+        {
+            return;
+        }
+
+        piecePool.Fill(stickTemplate, ReadStickCount());
+        piecePool.Fill(tipManager, 1);
+    }
+
     /// <summary>Builds the chain from the stick count (a chain built before is taken down first).</summary>
     public void Init()
     {

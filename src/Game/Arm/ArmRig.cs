@@ -77,9 +77,13 @@ public sealed class ArmRig : Component
         Variables = variables;
         gameplayStarted = started;
 
-        // One bone a stick and one for the head end, at the reach the level starts with.
+        // The arm is built in play (when the van has parked): what it is built of is made now, while
+        // the level loads, for the reach the level starts with (one bone a stick and one for the head end).
         var sticks = physics.stickCount?.Value ?? 0f;
-        solver.ReserveBones(float.IsFinite(sticks) ? Math.Clamp((int)sticks, 0, 1000) + 2 : 0);
+        var bones = float.IsFinite(sticks) ? Math.Clamp((int)sticks, 0, 1000) + 1 : 0;
+        physics.PreparePieces();
+        generator.PrepareBones(bones);
+        solver.ReserveBones(bones);
         if (IsActiveAndEnabled)
         {
             OnEnable();

@@ -23,8 +23,10 @@ public sealed partial class IKSolver : Component
     /// <summary>The bones, tip end first. Filled by <see cref="StartInit"/>.</summary>
     public List<Bone> bones = [];
 
-    // Every entry made so far, reused by the next collection of the bones.
+    // Every entry made so far, reused by the next collection of the bones; pivots made ahead.
     private readonly List<Bone> _entries = [];
+    private readonly List<Transform> _readyPivots = [];
+    private GameObject? _readyRoot;
 
     /// <summary>The object tagged "Tip": the far end of bone 0.</summary>
     public Transform? endPointOfLastBone;
@@ -155,6 +157,55 @@ public sealed partial class IKSolver : Component
         while (_entries.Count < count)
         {
             _entries.Add(new Bone());
+        }
+
+        SizeWorkingCopy(count);
+
+        // The pivots wait at the scene's root (where a new one is made), under an inactive holder gone with this solver.
+        if (!_readyRoot.Exists())
+        {
+            _readyRoot = Runtime.CreateObject("Pivots (ready)");
+            _readyRoot.SetActive(false);
+        }
+
+        _readyPivots.EnsureCapacity(count);
+        while (_readyPivots.Count < count)
+        {
+            // Each pivot holds its bone; the bones' parent holds the bones and their pivots while they are wrapped.
+            var pivot = Runtime.CreateObject("Pivot", _readyRoot.Transform).Transform;
+            pivot.ReserveChildren(1);
+            _readyPivots.Add(pivot);
+        }
+
+        if (boneParent.Exists())
+        {
+            boneParent.ReserveChildren(2 * count);
+        }
+    }
+
+    // A pivot for a bone named name: one made while the level loaded, else a new one, at the scene's root.
+    private Transform TakePivot(string name)
+    {
+        while (_readyPivots.Count > 0)
+        {
+            var pivot = _readyPivots[^1];
+            _readyPivots.RemoveAt(_readyPivots.Count - 1);
+            if (pivot.GameObject.Exists())
+            {
+                pivot.GameObject.Name = name;
+                return pivot;
+            }
+        }
+
+        return Runtime.CreateObject(name).Transform;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_readyRoot.Exists())
+        {
+            Runtime.Destroy(_readyRoot);
         }
     }
 
