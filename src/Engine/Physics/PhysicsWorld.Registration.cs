@@ -246,6 +246,12 @@ public sealed partial class PhysicsWorld
         {
             c.Overlaps.Capacity = OverlapCapacity;
         }
+
+        // One with no body of its own is likely to stand on a static body of its own.
+        if (c.GetComponent<Rigidbody>() is null)
+        {
+            c.SpareStaticLink ??= new BodyLink(this);
+        }
     }
 
     // The collider's kept shape, placed at translation and rotation, when it was made for the collider's

@@ -87,12 +87,18 @@ public sealed partial class ArmPhysicsManager : Component
     /// </summary>
     public void PreparePieces()
     {
+        var pieces = ReadStickCount() + 1;
+        _currentSticks.EnsureCapacity(pieces);
+        ArmStickManagers.EnsureCapacity(pieces);
+        _riseBodies.EnsureCapacity(pieces + 2);
+        PrepareWaves();
+        PrepareInvoke(nameof(ENableJoint));
         if (piecePool is null || stickTemplate is null || tipManager is null)
         {
             return;
         }
 
-        piecePool.Fill(stickTemplate, ReadStickCount());
+        piecePool.Fill(stickTemplate, pieces - 1);
         piecePool.Fill(tipManager, 1);
     }
 
@@ -105,7 +111,7 @@ public sealed partial class ArmPhysicsManager : Component
         }
 
         RemoveSticks(_currentSticks.Count);
-        _currentSticks = [];
+        _currentSticks.Clear();
         AddSticks(ReadStickCount());
         SetConfigurations();
         ArmStickManagers.Clear();

@@ -95,14 +95,15 @@ public sealed class ArmPiecePool
         var kind = KindOf(template);
         kind.Template = template;
         var pool = kind.Pool;
-        var missing = Math.Min(count, CapacityPerTemplate) - pool.Count;
-        if (missing <= 0)
+        var target = Math.Min(count, CapacityPerTemplate);
+        if (pool.Count >= target)
         {
             return;
         }
 
+        // The pool hands out its waiting pieces before it makes new ones: take them all, then the new ones.
         _filling.Clear();
-        for (var i = 0; i < missing && pool.Get() is { } piece; i++)
+        while ((pool.InactivesCount > 0 || pool.Count < target) && pool.Get() is { } piece)
         {
             _filling.Add(piece);
         }

@@ -160,6 +160,8 @@ public sealed partial class IKSolver : Component
         }
 
         SizeWorkingCopy(count);
+        PrepareInvoke(nameof(StartInit));
+        PrepareInvoke(nameof(OnStart));
 
         // The pivots wait at the scene's root (where a new one is made), under an inactive holder gone with this solver.
         if (!_readyRoot.Exists())
