@@ -88,6 +88,7 @@ public sealed partial class ArmPhysicsManager : Component
     public void PreparePieces()
     {
         var pieces = ReadStickCount() + 1;
+        Transform.ReserveChildren(Transform.ChildCount + pieces);
         _currentSticks.EnsureCapacity(pieces);
         ArmStickManagers.EnsureCapacity(pieces);
         _riseBodies.EnsureCapacity(pieces + 2);
