@@ -85,7 +85,7 @@ internal static class Program
     {
         if (args.Length >= 2 && args[0] == Level.GameBench.ChildFlag)
         {
-            return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--paced"));
+            return Level.GameBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--paced"), !args.Contains(Level.GameBench.NoWarmUpFlag));
         }
 
         if (args.Length >= 1 && args[0] == Level.CurveRun.Flag)
@@ -102,8 +102,8 @@ internal static class Program
         var filter = filterIndex >= 0 && filterIndex + 1 < args.Length ? args[filterIndex + 1] : null;
         if (args.Contains("--help"))
         {
-            Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME]");
-            Console.WriteLine("Engine.Bench --game-child LEVELS [--paced]   (the game row's fresh process; --paced holds frames to 1/60 s)");
+            Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME] [--no-warm-up]   (--no-warm-up: the game row without the loading screen's warm-up)");
+            Console.WriteLine("Engine.Bench --game-child LEVELS [--paced] [--no-warm-up]   (the game row's fresh process; --paced holds frames to 1/60 s; --no-warm-up skips the loading screen's warm-up)");
             Console.WriteLine("Engine.Bench --curve [SEED,SEED,...]   (the bot over every pack level from a fresh install: attempts, seconds per attempt, coins in/out)");
             return 0;
         }

@@ -38,6 +38,7 @@ public sealed class GameHost(DesktopOptions options)
             DebugKeys = o.Debug,
             AnalyticsLogs = o.Debug,
             Theme = o.Theme,
+            WarmUpFrames = CodeWarmUp.ShippedFrames,
             RewardedVideo = GameOptions.ParseRewardedVideo(o.Rv) ?? Game.Rewarded.RewardedVideoMode.Card,
         });
         if (o.Steer == "joystick")

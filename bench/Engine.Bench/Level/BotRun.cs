@@ -28,10 +28,13 @@ internal sealed class BotRun
     private int _overFrames;
     private int _armInits;
 
-    public BotRun(int? startLevel, int seed = 1)
+    /// <param name="startLevel">Level index to start at; null starts as a fresh install does.</param>
+    /// <param name="seed">Seed of the run.</param>
+    /// <param name="warmUpFrames">Frames of the loading screen's warm-up (the shipped game plays <see cref="CodeWarmUp.ShippedFrames"/>).</param>
+    public BotRun(int? startLevel, int seed = 1, int warmUpFrames = 0)
     {
         _runtime = new Runtime(seed);
-        _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = startLevel });
+        _assets = GameSetup.Configure(_runtime, new GameOptions { StartLevel = startLevel, WarmUpFrames = warmUpFrames });
         new AutoplayBot(_runtime, _assets).Attach();
         _physics = _runtime.Physics;
         _assets.OnLevelStart.Register(() => LevelStarts++);
@@ -39,6 +42,9 @@ internal sealed class BotRun
         _assets.OnLevelLose.Register(() => Losses++);
         _assets.OnArmInitiated.Register(() => _armInits++);
     }
+
+    /// <summary>When the first frame reached its drawing point (<see cref="Stopwatch"/> ticks), or null before.</summary>
+    public long? FirstDrawnTimestamp { get; private set; }
 
     /// <summary>Levels started so far (the first one included).</summary>
     public int LevelStarts { get; private set; }
@@ -65,7 +71,11 @@ internal sealed class BotRun
         var made0 = _runtime.ObjectsCreated + _physics.JitterObjectsMade + _armInits;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
-        _runtime.Tick(FrameSeconds);
+        _runtime.BeginFrame(FrameSeconds);
+
+        // A window draws here, between the two halves of the frame.
+        FirstDrawnTimestamp ??= Stopwatch.GetTimestamp();
+        _runtime.EndFrame();
         var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         var total = GC.GetAllocatedBytesForCurrentThread() - a0;
         var inStep = _physics.JitterStepAllocatedBytes - step0;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using LootReach.Game.Content;
 
 namespace LootReach.Engine.Bench.Level;
 
@@ -18,11 +19,17 @@ namespace LootReach.Engine.Bench.Level;
 internal sealed class GameBench : IBenchmark
 {
     public const string ChildFlag = "--game-child";
+
+    /// <summary>Plays the game without the loading screen's warm-up (for a before/after pair).</summary>
+    public const string NoWarmUpFlag = "--no-warm-up";
     private const int MaxFrames = 120_000;
 
     private readonly List<(string, double)> _extra = [];
 
     public string Name => "game";
+
+    /// <summary>Whether the child plays the shipped warm-up (off when the bench is run with <see cref="NoWarmUpFlag"/>).</summary>
+    public bool WarmUp { get; init; } = !Environment.GetCommandLineArgs().Contains(NoWarmUpFlag);
 
     public void Setup()
     {
@@ -45,6 +52,10 @@ internal sealed class GameBench : IBenchmark
 
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add(levels.ToString(CultureInfo.InvariantCulture));
+        if (!WarmUp)
+        {
+            psi.ArgumentList.Add(NoWarmUpFlag);
+        }
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("the game child did not start");
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -69,17 +80,19 @@ internal sealed class GameBench : IBenchmark
     /// <param name="levels">Levels to play after the first.</param>
     /// <param name="paced">Holds every frame to 1/60 s of wall time, as a window does, so the runtime's
     /// background compiler gets the time it gets in real play (headless frames otherwise run about 50 x faster).</param>
-    public static int RunChild(int levels, bool paced)
+    /// <param name="warmUp">Plays the loading screen's warm-up, as the shipped game does.</param>
+    public static int RunChild(int levels, bool paced, bool warmUp)
     {
         var frameTicks = Stopwatch.Frequency / 60;
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var run = new BotRun(startLevel: null);
+        var launchTicks = Stopwatch.GetTimestamp() - (long)((DateTime.UtcNow - started).TotalSeconds * Stopwatch.Frequency);
+        var run = new BotRun(startLevel: null, warmUpFrames: warmUp ? CodeWarmUp.ShippedFrames : 0);
         var first = new List<double>();
         var later = new List<double>(MaxFrames);
         var bytesOf = new PlayBytes();
         var laterBytesOf = new PlayBytes();
         long laterBytes = 0;
-        var firstFrameMs = -1.0;
+        var firstPlayMs = -1.0;
         var frames = 0;
         while (run.LevelStarts <= levels && frames < MaxFrames)
         {
@@ -92,14 +105,14 @@ internal sealed class GameBench : IBenchmark
                 Thread.Sleep(1);
             }
 
-            if (firstFrameMs < 0)
-            {
-                firstFrameMs = (DateTime.UtcNow - started).TotalMilliseconds;
-            }
-
             if (!f.Play)
             {
                 continue;
+            }
+
+            if (firstPlayMs < 0)
+            {
+                firstPlayMs = Stopwatch.GetElapsedTime(launchTicks).TotalMilliseconds;
             }
 
             bytesOf.Add(f);
@@ -129,7 +142,9 @@ internal sealed class GameBench : IBenchmark
             ("first_level_mean_us", fs.MeanUs),
             ("first_level_p99_us", fs.P99Us),
             ("first_vs_later_mean", l.MeanUs > 0 ? fs.MeanUs / l.MeanUs : 0),
-            ("first_frame_ms", firstFrameMs),
+            ("first_frame_ms", run.FirstDrawnTimestamp is { } drawn ? Stopwatch.GetElapsedTime(launchTicks, drawn).TotalMilliseconds : -1),
+            ("first_play_ms", firstPlayMs),
+            ("warm_up", warmUp ? CodeWarmUp.ShippedFrames : 0),
             ("all_frames", frames),
             ("levels", run.LevelStarts - 1),
             ("wins", run.Wins),

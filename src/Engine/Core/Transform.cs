@@ -286,13 +286,17 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names ("Arm/Head"), or null.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's names in place (no array of parts), so a lookup in play makes nothing.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.GameObject.Name == part)
+                if (part.SequenceEqual(c.GameObject.Name))
                 {
                     next = c;
                     break;
@@ -305,9 +309,13 @@ public sealed class Transform
             }
 
             t = next;
-        }
+            if (slash < 0)
+            {
+                return t;
+            }
 
-        return t;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>True when <paramref name="ancestor"/> is this transform or one of its ancestors.</summary>
@@ -325,6 +333,9 @@ public sealed class Transform
     }
 
     internal List<Transform> Children => _children;
+
+    /// <summary>Makes room for <paramref name="count"/> children now, so that parenting that many here later makes nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     internal void DetachFromParentForDestroy()
     {

@@ -14,17 +14,24 @@ internal sealed class BodyLink
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
 
-    public BodyLink(PhysicsWorld world, RigidBody body)
+    public BodyLink(PhysicsWorld world)
     {
         _world = world;
-        Body = body;
         _onBegin = OnBegin;
         _onEnd = OnEnd;
-        body.BeginCollide += _onBegin;
-        body.EndCollide += _onEnd;
     }
 
-    public RigidBody Body { get; }
+    // The Jitter2 body while bound; a link is kept by its component after its body goes and bound to the next one.
+    public RigidBody Body { get; private set; } = null!;
+
+    /// <summary>Hooks this link to <paramref name="body"/>'s contact events; returns this link.</summary>
+    public BodyLink Bind(RigidBody body)
+    {
+        Body = body;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+        return this;
+    }
 
     public PhysicsWorld World => _world;
 

@@ -85,6 +85,11 @@ public abstract class Collider : Component
     // This collider's own static body while it has no rigid body.
     internal BodyLink? StaticLink;
 
+    // Kept out of the world for the next registration: the last shape (reused while the collider's size
+    // and scale are unchanged, so switching it off and on again makes nothing) and the static body's link.
+    internal ColliderShape? SpareShape;
+    internal BodyLink? SpareStaticLink;
+
     // Offset of the shape's centre from the body frame's origin, in the body frame (before the centre-of-mass shift).
     internal Vector3 FrameOffset;
 
@@ -108,6 +113,8 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape from the current values and scale (after a scale change, for example).</summary>
     public void RefreshShape()
     {
+        // A kept shape was made for the old size.
+        SpareShape = null;
         if (Shape is not null)
         {
             Runtime.Physics.RebuildCollider(this);
@@ -119,6 +126,18 @@ public abstract class Collider : Component
     {
         var b = Bounds;
         return Vector3.Clamp(point, b.Min, b.Max);
+    }
+
+    /// <summary>
+    /// A collider made switched off (in an inactive object, as loot waiting behind a closed floor)
+    /// makes its shape now, while its level loads, so that switching it on in play makes nothing.
+    /// </summary>
+    protected internal override void Awake()
+    {
+        if (!GameObject.ActiveInHierarchy || !Enabled)
+        {
+            Runtime.Physics.PrepareCollider(this);
+        }
     }
 
     /// <inheritdoc />

@@ -7,6 +7,18 @@ namespace LootReach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Makes room for <paramref name="count"/> bodies and as many collider shapes in the world's
+    /// tables now (while the game loads), so that a floor of loot coming in during play grows none.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        _bodies.EnsureCapacity(count);
+        _statics.EnsureCapacity(count);
+        _triggers.EnsureCapacity(count / 4);
+        _shapesById.EnsureCapacity(count);
+    }
+
     internal void RegisterBody(Rigidbody rb)
     {
         if (rb.Link is not null)
@@ -19,7 +31,8 @@ public sealed partial class PhysicsWorld
         LeaveJitter();
         JitterObjectsMade++;
         body.Tag = rb;
-        rb.Link = new BodyLink(this, body);
+        rb.Link = (rb.SpareLink ?? new BodyLink(this)).Bind(body);
+        rb.SpareLink = null;
         rb.CenterOfMassLocal = Vector3.Zero;
         var t = rb.Transform;
         rb.BodyTransform = t;
@@ -87,6 +100,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(link.Body);
         LeaveJitter();
         rb.Link = null;
+        rb.SpareLink = link;
         _bodies.Remove(rb);
 
         // Colliders left enabled fall back to an ancestor's body or become static.
@@ -121,14 +135,13 @@ public sealed partial class PhysicsWorld
         var worldCentre = c.Transform.TransformPoint(c.Center);
         var offset = Vector3.Transform(worldCentre - frame.Position, inv);
         var relRot = Quaternion.Normalize(inv * c.Transform.Rotation * c.PrimitiveRotation);
-        var primitive = c.CreatePrimitive(c.Transform.LossyScale);
         var rotation = JMatrix.CreateFromQuaternion(relRot);
         c.FrameOffset = offset;
 
         if (rb is not null)
         {
             JVector translation = offset - rb.CenterOfMassLocal;
-            var shape = new ColliderShape(c, primitive, translation, rotation);
+            var shape = TakeShape(c, translation, rotation);
             c.Shape = shape;
             c.Body = rb.Link!.Body;
             c.AttachedRigidbody = rb;
@@ -151,7 +164,7 @@ public sealed partial class PhysicsWorld
             body.Tag = c;
             body.Position = frame.Position;
             body.Orientation = frameRot;
-            var shape = new ColliderShape(c, primitive, offset, rotation);
+            var shape = TakeShape(c, offset, rotation);
             EnterJitter();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
@@ -159,7 +172,8 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
             c.Body = body;
             c.AttachedRigidbody = null;
-            c.StaticLink = new BodyLink(this, body);
+            c.StaticLink = (c.SpareStaticLink ?? new BodyLink(this)).Bind(body);
+            c.SpareStaticLink = null;
             c.StaticVersion = frame.Version;
             c.GameObject.StaticColliders++;
             InsertSorted(_statics, c);
@@ -199,6 +213,7 @@ public sealed partial class PhysicsWorld
             EnterJitter();
             _world.Remove(c.StaticLink.Body);
             LeaveJitter();
+            c.SpareStaticLink = c.StaticLink;
             c.StaticLink = null;
             c.GameObject.StaticColliders--;
             _statics.Remove(c);
@@ -215,11 +230,52 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
         c.Body = null;
         c.AttachedRigidbody = null;
+        c.SpareShape = shape;
+    }
+
+    /// <summary>Makes the shape of a collider that is not in the world yet (and a trigger's overlap list), kept for its registration.</summary>
+    internal void PrepareCollider(Collider c)
+    {
+        if (c.Shape is null && c.SpareShape is null)
+        {
+            var scale = c.Transform.LossyScale;
+            c.SpareShape = new ColliderShape(c, c.CreatePrimitive(scale), scale, JVector.Zero, JMatrix.Identity);
+        }
+
+        if (c.IsTrigger && c.Overlaps.Capacity < OverlapCapacity)
+        {
+            c.Overlaps.Capacity = OverlapCapacity;
+        }
+
+        // One with no body of its own is likely to stand on a static body of its own.
+        if (c.GetComponent<Rigidbody>() is null)
+        {
+            c.SpareStaticLink ??= new BodyLink(this);
+        }
+    }
+
+    // The collider's kept shape, placed at translation and rotation, when it was made for the collider's
+    // present size and scale; else a new one.
+    private static ColliderShape TakeShape(Collider c, JVector translation, JMatrix rotation)
+    {
+        var scale = c.Transform.LossyScale;
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is not null && spare.Scale == scale && spare.RigidBody is null)
+        {
+            spare.Translation = translation;
+            spare.Transformation = rotation;
+            return spare;
+        }
+
+        return new ColliderShape(c, c.CreatePrimitive(scale), scale, translation, rotation);
     }
 
     internal void RebuildCollider(Collider c)
     {
+        // A rebuild follows a change of size, centre or kind: the shape is made anew.
         UnregisterCollider(c);
+        c.SpareShape = null;
         RegisterCollider(c);
     }
 

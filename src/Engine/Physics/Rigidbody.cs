@@ -298,6 +298,19 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     /// <inheritdoc />
     protected internal override void OnEnable() => Runtime.Physics.RegisterBody(this);
 
+    /// <summary>A body made switched off makes its link now, while its level loads, so that switching it on in play makes nothing of ours.</summary>
+    protected internal override void Awake()
+    {
+        if (!GameObject.ActiveInHierarchy || !Enabled)
+        {
+            SpareLink ??= new BodyLink(Runtime.Physics);
+            Colliders.EnsureCapacity(4);
+        }
+    }
+
+    // The link kept after the body left the world, bound to its next Jitter2 body.
+    internal BodyLink? SpareLink;
+
     /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Physics.UnregisterBody(this);
 

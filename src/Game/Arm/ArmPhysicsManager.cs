@@ -81,6 +81,28 @@ public sealed partial class ArmPhysicsManager : Component
     /// <summary>Number of sticks in the chain now (the head-end piece not counted).</summary>
     public int CurrentStickCount => Math.Max(0, _currentSticks.Count - 1);
 
+    /// <summary>
+    /// Has the pool make the pieces of a chain of the present stick count now (while the level
+    /// loads), so that <see cref="Init"/> in play takes them instead of making them. Without a pool, nothing.
+    /// </summary>
+    public void PreparePieces()
+    {
+        var pieces = ReadStickCount() + 1;
+        Transform.ReserveChildren(Transform.ChildCount + pieces);
+        _currentSticks.EnsureCapacity(pieces);
+        ArmStickManagers.EnsureCapacity(pieces);
+        _riseBodies.EnsureCapacity(pieces + 2);
+        PrepareWaves();
+        PrepareInvoke(nameof(ENableJoint));
+        if (piecePool is null || stickTemplate is null || tipManager is null)
+        {
+            return;
+        }
+
+        piecePool.Fill(stickTemplate, pieces - 1);
+        piecePool.Fill(tipManager, 1);
+    }
+
     /// <summary>Builds the chain from the stick count (a chain built before is taken down first).</summary>
     public void Init()
     {
@@ -90,7 +112,7 @@ public sealed partial class ArmPhysicsManager : Component
         }
 
         RemoveSticks(_currentSticks.Count);
-        _currentSticks = [];
+        _currentSticks.Clear();
         AddSticks(ReadStickCount());
         SetConfigurations();
         ArmStickManagers.Clear();

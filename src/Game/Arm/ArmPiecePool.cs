@@ -23,6 +23,7 @@ public sealed class ArmPiecePool
 
     private readonly Runtime _runtime;
     private readonly List<Kind> _kinds = [];
+    private readonly List<GameObject> _filling = [];
     private GameObject? _root;
 
     /// <summary>Makes the pool of one game; the game's setup keeps it in the context and has it take every piece back before a level unloads.</summary>
@@ -81,6 +82,38 @@ public sealed class ArmPiecePool
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Makes pieces of <paramref name="template"/> now (while a level loads) until at least
+    /// <paramref name="count"/> of them wait or are out, so that the arm built in play takes them
+    /// instead of making them. Pieces are made waiting (inactive), so their colliders make their shapes now.
+    /// </summary>
+    public void Fill(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var kind = KindOf(template);
+        kind.Template = template;
+        var pool = kind.Pool;
+        var target = Math.Min(count, CapacityPerTemplate);
+        if (pool.Count >= target)
+        {
+            return;
+        }
+
+        // The pool hands out its waiting pieces before it makes new ones: take them all, then the new ones.
+        _filling.Clear();
+        while ((pool.InactivesCount > 0 || pool.Count < target) && pool.Get() is { } piece)
+        {
+            _filling.Add(piece);
+        }
+
+        foreach (var piece in _filling)
+        {
+            pool.Recycle(piece);
+        }
+
+        _filling.Clear();
     }
 
     /// <summary>An active piece of <paramref name="template"/> under <paramref name="parent"/> (local pose reset); the caller places it.</summary>

@@ -17,6 +17,7 @@ public sealed class ArmRig : Component
     private readonly List<Renderer> _renderers = [];
     private Action? _onGameplayStarted;
     private Action? _onArmInitiated;
+    private Action<float>? _onReachChanged;
     private bool _masked;
 
     /// <summary>The physical chain.</summary>
@@ -76,9 +77,34 @@ public sealed class ArmRig : Component
         VisibleTip = visibleTip;
         Variables = variables;
         gameplayStarted = started;
+
+        Prepare();
         if (IsActiveAndEnabled)
         {
             OnEnable();
+        }
+    }
+
+    // The arm is built in play (when the van has parked): what it is built of is made before, while
+    // the level loads and again when the reach changes before the build (an upgrade bought before play),
+    // for that reach: one bone a stick and one for the head end.
+    private void Prepare()
+    {
+        var sticks = Physics.stickCount?.Value ?? 0f;
+        var bones = float.IsFinite(sticks) ? Math.Clamp((int)sticks, 0, 1000) + 1 : 0;
+        Physics.PreparePieces();
+
+        // A few renderers a piece, read while the arm comes out of the van.
+        _renderers.EnsureCapacity(8 * (bones + 2));
+        Generator.PrepareBones(bones);
+        Solver.ReserveBones(bones);
+    }
+
+    private void OnReachChanged(float sticks)
+    {
+        if (Physics.Phase == ArmPhase.None)
+        {
+            Prepare();
         }
     }
 
@@ -92,8 +118,10 @@ public sealed class ArmRig : Component
 
         _onGameplayStarted ??= Init;
         _onArmInitiated ??= VisibleTip.Init;
+        _onReachChanged ??= OnReachChanged;
         gameplayStarted?.Register(_onGameplayStarted);
         Solver.onArmInitiated?.Register(_onArmInitiated);
+        Physics.stickCount?.Changed.Register(_onReachChanged);
     }
 
     /// <inheritdoc />
@@ -107,6 +135,11 @@ public sealed class ArmRig : Component
         if (_onArmInitiated is not null)
         {
             Solver?.onArmInitiated?.Unregister(_onArmInitiated);
+        }
+
+        if (_onReachChanged is not null)
+        {
+            Physics?.stickCount?.Changed.Unregister(_onReachChanged);
         }
     }
 

@@ -25,7 +25,16 @@ public sealed class SuctionVolumeSpawner : Component
     /// <summary>The volume made for this tip.</summary>
     public VacuumMechanic? Suction { get; private set; }
 
-    protected override void Awake() => Suction = VacuumContent.BuildSuction(Runtime, Transform, force, isVacuuming);
+    protected override void Awake()
+    {
+        Suction = VacuumContent.BuildSuction(Runtime, Transform, force, isVacuuming);
+
+        // Equipment made ahead, switched off, keeps its volume hidden until it is switched on.
+        if (!GameObject.ActiveInHierarchy || !Enabled)
+        {
+            Suction.GameObject.SetActive(false);
+        }
+    }
 
     // The equipment is seated on the arm's tip bone after it is made: the arm is found once it is
     // there, and the vacuum runs only while that arm is out.

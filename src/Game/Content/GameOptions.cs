@@ -17,6 +17,7 @@ public sealed class GameOptions
 
     /// <summary>Show every level in this shipped theme instead of the level files' (a debug aid); null follows the files.</summary>
     public string? Theme { get; init; }
+
     /// <summary>Who answers the rewarded-video requests: the sponsor card unless a check asks for an instant answer or none.</summary>
     public Rewarded.RewardedVideoMode RewardedVideo { get; init; } = Rewarded.RewardedVideoMode.Card;
 
@@ -28,6 +29,13 @@ public sealed class GameOptions
         "none" => Rewarded.RewardedVideoMode.None,
         _ => null,
     };
+
+    /// <summary>
+    /// Frames of a throw-away copy of the game played on the loading screen to warm the code of play
+    /// (see <see cref="Content.CodeWarmUp"/>); 0, the default, plays none. The shipped game plays
+    /// <see cref="Content.CodeWarmUp.ShippedFrames"/>.
+    /// </summary>
+    public int WarmUpFrames { get; init; }
 
     /// <summary>The shipped levels folder: <c>levels/</c> beside the program.</summary>
     public static string ShippedLevelsFolder() => Path.Combine(AppContext.BaseDirectory, "levels");

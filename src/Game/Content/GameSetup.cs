@@ -57,13 +57,22 @@ public static class GameSetup
         runtime.Tweens.Reserve(512);
         runtime.ReserveRoutines(128);
         runtime.Physics.ReserveContactPairs(1024);
+        runtime.Physics.ReserveBodies(2048);
 
         if (options.StartLevel is { } start)
         {
             runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, start);
         }
 
-        runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, context, levelFilesRead: true));
+        // The copy plays the level the player will start at, from now on beside the window's opening.
+        Action? warmUp = null;
+        if (options.WarmUpFrames > 0)
+        {
+            var warming = CodeWarmUp.Start(catalog, StoredLevel(runtime), options.WarmUpFrames);
+            warmUp = () => warming.Finish(runtime.Log);
+        }
+
+        runtime.RegisterScene(GameScenes.Startup, rt => GameScenes.BuildStartup(rt, context, levelFilesRead: true, warmUp));
         runtime.RegisterScene(GameScenes.Main, rt =>
         {
             GameScenes.BuildMain(rt, context, levels);
@@ -73,5 +82,18 @@ public static class GameSetup
         });
         runtime.LoadScene(GameScenes.Startup);
         return context;
+    }
+
+    // The stored level index, or null when none is stored or it is out of range (the level manager mends that).
+    private static int? StoredLevel(Runtime runtime)
+    {
+        var store = runtime.Settings;
+        if (!store.HasKey(PL_LevelManager.currentLevelKey))
+        {
+            return null;
+        }
+
+        var stored = store.GetInt(PL_LevelManager.currentLevelKey);
+        return stored is >= 0 and <= PL_LevelManager.MaxLevelIndex ? stored : null;
     }
 }

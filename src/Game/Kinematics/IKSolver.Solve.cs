@@ -59,7 +59,7 @@ public sealed partial class IKSolver
             var towards = k == 0 ? endPointOfLastBone.Position : bones[k - 1].bone.Position;
             entry.length = Vector3.Distance(position, towards);
 
-            var pivot = Runtime.CreateObject(bone.GameObject.Name).Transform;
+            var pivot = TakePivot(bone.GameObject.Name);
             pivot.Position = position;
             pivot.Up = position - towards;
             pivot.SetParent(bone.Parent, worldPositionStays: true);
@@ -84,6 +84,17 @@ public sealed partial class IKSolver
     private Matrix4x4 _worldToParent;
     private Quaternion _parentRotation;
     private bool _hasParent;
+
+    private void SizeWorkingCopy(int n)
+    {
+        if (_localPos.Length < n)
+        {
+            _localPos = new Vector3[n];
+            _localRot = new Quaternion[n];
+            _scale = new Vector3[n];
+            _changed = new bool[n];
+        }
+    }
 
     /// <summary>One solve: the pole pass, then the reaching passes from the target and back from the root.</summary>
     private void Solve()
@@ -163,13 +174,7 @@ public sealed partial class IKSolver
 
     private void LoadPivots(int n)
     {
-        if (_localPos.Length < n)
-        {
-            _localPos = new Vector3[n];
-            _localRot = new Quaternion[n];
-            _scale = new Vector3[n];
-            _changed = new bool[n];
-        }
+        SizeWorkingCopy(n);
 
         var parent = bones[0].bone.Parent;
         _hasParent = parent is not null;

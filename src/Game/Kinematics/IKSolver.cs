@@ -23,6 +23,11 @@ public sealed partial class IKSolver : Component
     /// <summary>The bones, tip end first. Filled by <see cref="StartInit"/>.</summary>
     public List<Bone> bones = [];
 
+    // Every entry made so far, reused by the next collection of the bones; pivots made ahead.
+    private readonly List<Bone> _entries = [];
+    private readonly List<Transform> _readyPivots = [];
+    private GameObject? _readyRoot;
+
     /// <summary>The object tagged "Tip": the far end of bone 0.</summary>
     public Transform? endPointOfLastBone;
 
@@ -141,14 +146,94 @@ public sealed partial class IKSolver : Component
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> bones now (while the level loads), so that collecting
+    /// the bones of an arm of up to that many makes nothing in play.
+    /// </summary>
+    public void ReserveBones(int count)
+    {
+        bones.Capacity = Math.Max(bones.Capacity, count);
+        _entries.Capacity = Math.Max(_entries.Capacity, count);
+        while (_entries.Count < count)
+        {
+            _entries.Add(new Bone());
+        }
+
+        SizeWorkingCopy(count);
+        PrepareInvoke(nameof(StartInit));
+        PrepareInvoke(nameof(OnStart));
+
+        // The pivots wait at the scene's root (where a new one is made), under an inactive holder gone with this solver.
+        if (!_readyRoot.Exists())
+        {
+            _readyRoot = Runtime.CreateObject("Pivots (ready)");
+            _readyRoot.SetActive(false);
+        }
+
+        _readyPivots.EnsureCapacity(count);
+        while (_readyPivots.Count < count)
+        {
+            // Each pivot holds its bone; the bones' parent holds the bones and their pivots while they are wrapped.
+            var pivot = Runtime.CreateObject("Pivot", _readyRoot.Transform).Transform;
+            pivot.ReserveChildren(1);
+            _readyPivots.Add(pivot);
+        }
+
+        if (boneParent.Exists())
+        {
+            boneParent.ReserveChildren(2 * count);
+        }
+    }
+
+    // A pivot for a bone named name: one made while the level loaded, else a new one, at the scene's root.
+    private Transform TakePivot(string name)
+    {
+        while (_readyPivots.Count > 0)
+        {
+            var pivot = _readyPivots[^1];
+            _readyPivots.RemoveAt(_readyPivots.Count - 1);
+            if (pivot.GameObject.Exists())
+            {
+                pivot.GameObject.Name = name;
+                return pivot;
+            }
+        }
+
+        return Runtime.CreateObject(name).Transform;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_readyRoot.Exists())
+        {
+            Runtime.Destroy(_readyRoot);
+        }
+    }
+
     private void StartInit()
     {
         var count = boneParent.Exists() ? boneParent.ChildCount : 0;
-        bones = new List<Bone>(count);
         endPointOfLastBone = Runtime.FindWithTag(GameTags.Tip)?.Transform;
+
+        // The list and its entries are kept from the last arm (rebuilt for every level and every new
+        // reach), so collecting the bones again makes nothing; each entry starts afresh.
+        bones.Clear();
         for (var i = 0; i < count; i++)
         {
-            bones.Add(new Bone { bone = boneParent!.GetChild(count - 1 - i) });
+            if (_entries.Count == i)
+            {
+                _entries.Add(new Bone());
+            }
+
+            var entry = _entries[i];
+            entry.bone = boneParent!.GetChild(count - 1 - i);
+            entry.update = false;
+            entry.length = 0f;
+            entry.origPos = default;
+            entry.origScale = default;
+            entry.origRot = default;
+            bones.Add(entry);
         }
 
         onArmInitiated?.Raise();

@@ -20,9 +20,14 @@ public sealed class StartupTasks : Component
     /// <summary>Whether the level catalogue was read (set by the scene builder).</summary>
     public bool levelFilesRead;
 
+    /// <summary>Work waited for once before the flags are set (the warm-up of the code of play); may be unset.</summary>
+    public Action? warmUp;
+
     /// <inheritdoc />
     protected override void Awake()
     {
+        warmUp?.Invoke();
+
         if (settingsLoaded is not null)
         {
             settingsLoaded.Value = true;

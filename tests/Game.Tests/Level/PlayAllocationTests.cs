@@ -36,11 +36,15 @@ public class PlayAllocationTests
         var physics = rt.Physics;
         var steady = 0;
         var bytes = 0L;
+        var collections = 0;
+        var collectionBytes = 0L;
         var worst = new List<(int Frame, long Bytes)>();
         while (levels < 5 && frames++ < 20000)
         {
             var playing = assets.GameState.Value == PL_GameState.Playing;
             var made = rt.ObjectsCreated + physics.JitterObjectsMade + armInits;
+            var objects = rt.ObjectsCreated + physics.JitterObjectsMade;
+            var inits = armInits;
             var jitter = physics.JitterStepAllocatedBytes + physics.JitterCallAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             rt.Tick(1f / 60f);
@@ -51,6 +55,13 @@ public class PlayAllocationTests
             // opened, an effect spawned) makes objects by nature; every other frame of play must make nothing.
             if (!playing || assets.GameState.Value != PL_GameState.Playing || rt.ObjectsCreated + physics.JitterObjectsMade + armInits != made)
             {
+                // The arm's solver collecting its bones makes nothing: its list and entries were made as the level loaded.
+                if (playing && armInits != inits && rt.ObjectsCreated + physics.JitterObjectsMade == objects)
+                {
+                    collections++;
+                    collectionBytes += ours;
+                }
+
                 continue;
             }
 
@@ -65,6 +76,7 @@ public class PlayAllocationTests
         Assert.Equal(5, levels);
         Assert.Equal(0, rt.ExceptionCount);
         Assert.True(steady > 400, $"only {steady} steady play frames");
+        Assert.Equal((2, 0L), (collections, collectionBytes));
         Assert.True(bytes == 0, $"{bytes} B over {steady} steady play frames; frames that allocated: {string.Join(", ", worst.Take(20).Select(w => $"#{w.Frame}: {w.Bytes} B"))}");
     }
 }

@@ -127,6 +127,10 @@ public static class ArmTemplates
     {
         var end = runtime.CreateObject("BoneEnd", root.Transform).Transform;
         end.LocalPosition = new Vector3(0, boneSize, 0);
+
+        // The point the follow camera pushes when this bone's end is the tip, made with the bone
+        // (while the level loads) rather than when the camera first finds the tip in play.
+        runtime.CreateObject(Game.Cameras.CameraManager.CameraTargetName, end);
         var manager = root.AddComponent<BoneManager>();
         manager.Tip = end;
         manager.TipManager = tipEquipment;

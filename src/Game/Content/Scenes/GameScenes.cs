@@ -21,8 +21,11 @@ public static class GameScenes
     public const string Main = "Main";
 
 
-    /// <summary>Builds the start-up scene: the loading manager waiting for the start-up flags, then loading <see cref="Main"/>.</summary>
-    public static void BuildStartup(Runtime runtime, GameContext assets, bool levelFilesRead)
+    /// <summary>
+    /// Builds the start-up scene: the loading manager waiting for the start-up flags, then loading
+    /// <see cref="Main"/>; <paramref name="warmUp"/>, when given, runs before the flags are set.
+    /// </summary>
+    public static void BuildStartup(Runtime runtime, GameContext assets, bool levelFilesRead, Action? warmUp = null)
     {
         var obj = runtime.CreateObject("LoadingManager");
 
@@ -39,6 +42,7 @@ public static class GameScenes
             settingsLoaded = settingsLoaded,
             levelsRead = levelsRead,
             levelFilesRead = levelFilesRead,
+            warmUp = warmUp,
         });
     }
 
