@@ -6,6 +6,7 @@ using LootReach.Engine.Hosting;
 using LootReach.Game.Autoplay;
 using LootReach.Game.Content.Scenes;
 using LootReach.Game.Report;
+using LootReach.Game.Tests.Fixtures;
 
 namespace LootReach.Game.Tests.Report;
 
@@ -46,6 +47,38 @@ public class HeadlessExecutableTests
 
             // Quitting at the frame budget saves the settings as a normal quit does.
             Assert.True(File.Exists(Path.Combine(dataDir, "settings.json")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void QuittingWhileAWinsCoinsAreStillToFlyKeepsThemOnDisk()
+    {
+        // The first frame at which a payout is owed, found by the same run in this process.
+        var runtime = new Runtime(seed: 1);
+        var game = GameSetup.Configure(runtime, new GameOptions { LevelsFolder = FixtureLevels.Folder, StartLevel = 1 });
+        new AutoplayBot(runtime, game).Attach();
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.StepUntil(() => game.Hud.Optional?.Payouts.Owed > 0, 7200));
+        var frames = runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var dir = Directory.CreateTempSubdirectory("lootreach-exe-");
+        try
+        {
+            var reportPath = Path.Combine(dir.FullName, "report.json");
+            var dataDir = Path.Combine(dir.FullName, "data");
+            var (exitCode, stderr) = RunDesktop("--headless", "--fresh", "--data-dir", dataDir, "--levels-dir", FixtureLevels.Folder, "--level", "1",
+                "--frames", frames, "--seed", "1", "--autoplay", "--report", reportPath);
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {stderr}");
+            using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
+            var coins = report.RootElement.GetProperty("coins").GetInt32();
+            var owed = report.RootElement.GetProperty("payouts").GetProperty("owed").GetInt32();
+            Assert.True(owed > 0, "the run ended with coins still to fly");
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
+            Assert.Equal(coins + owed, settings.RootElement.GetProperty("values").GetProperty("int").GetProperty("Coins").GetInt32());
         }
         finally
         {
