@@ -94,11 +94,14 @@ internal sealed class GameBench : IBenchmark
         long laterBytes = 0;
         var firstPlayMs = -1.0;
         var frames = 0;
+        var phases = Environment.GetCommandLineArgs().Contains("--phases") ? new FramePhases(run.Runtime.Physics) : null;
         while (run.LevelStarts <= levels && frames < MaxFrames)
         {
             var inFirst = run.LevelStarts <= 1;
             var tickStart = Stopwatch.GetTimestamp();
+            phases?.Begin();
             var f = run.Tick();
+            phases?.End(f.Us, f.Play && !inFirst);
             frames++;
             while (paced && Stopwatch.GetTimestamp() - tickStart < frameTicks)
             {
@@ -161,6 +164,11 @@ internal sealed class GameBench : IBenchmark
         }
 
         Console.WriteLine(sb.Append('}').ToString());
+        if (phases is not null)
+        {
+            Console.Error.Write(phases.Report());
+        }
+
         return 0;
     }
 }
