@@ -22,6 +22,9 @@ internal sealed class GameBench : IBenchmark
 
     /// <summary>Plays the game without the loading screen's warm-up (for a before/after pair).</summary>
     public const string NoWarmUpFlag = "--no-warm-up";
+    /// <summary>The child also prints, on standard error, where the later levels' play frames spent their time (<see cref="FramePhases"/>).</summary>
+    /// <remarks>Run the child directly: <c>Engine.Bench --game-child 10 --phases</c>.</remarks>
+    public const string PhasesFlag = "--phases";
     private const int MaxFrames = 120_000;
 
     private readonly List<(string, double)> _extra = [];
@@ -94,11 +97,14 @@ internal sealed class GameBench : IBenchmark
         long laterBytes = 0;
         var firstPlayMs = -1.0;
         var frames = 0;
+        var phases = Environment.GetCommandLineArgs().Contains(PhasesFlag) ? new FramePhases(run.Runtime.Physics) : null;
         while (run.LevelStarts <= levels && frames < MaxFrames)
         {
             var inFirst = run.LevelStarts <= 1;
             var tickStart = Stopwatch.GetTimestamp();
+            phases?.Begin();
             var f = run.Tick();
+            phases?.End(f.Us, f.Play && !inFirst);
             frames++;
             while (paced && Stopwatch.GetTimestamp() - tickStart < frameTicks)
             {
@@ -161,6 +167,11 @@ internal sealed class GameBench : IBenchmark
         }
 
         Console.WriteLine(sb.Append('}').ToString());
+        if (phases is not null)
+        {
+            Console.Error.Write(phases.Report());
+        }
+
         return 0;
     }
 }

@@ -187,3 +187,22 @@ public interface IPhysicsDebugDraw
     /// <summary>A line segment in world space; <paramref name="color"/> is 0xRRGGBBAA.</summary>
     void DrawSegment(Vector3 a, Vector3 b, uint color);
 }
+
+/// <summary>Time a physics step spends in each of its phases, in ticks of <see cref="PhysicsWorld.PhaseClock"/>.</summary>
+public struct StepPhaseTicks
+{
+    /// <summary>Moved static colliders, moved and requested bodies, new joints.</summary>
+    public long SyncIn;
+
+    /// <summary>Jitter2's own step.</summary>
+    public long JitterStep;
+
+    /// <summary>Moved bodies written back to their transforms.</summary>
+    public long SyncOut;
+
+    /// <summary>Our overlap tests of trigger colliders.</summary>
+    public long Triggers;
+
+    /// <summary>Trigger enter/exit and contact calls to components.</summary>
+    public long Dispatch;
+}

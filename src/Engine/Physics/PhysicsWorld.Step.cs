@@ -98,17 +98,39 @@ public sealed partial class PhysicsWorld
         }
 
         _stepDt = dt;
+        var t0 = Clock();
         SyncStaticColliders();
         SyncBodiesIn(dt);
         CreatePendingJoints();
+        ChooseSweptBodies(dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var t1 = Clock();
         _world.Step(dt, multiThread: false);
+        var t2 = Clock();
         JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         SyncBodiesOut();
+        var t3 = Clock();
         DetectTriggers();
+        var t4 = Clock();
         DispatchTriggerEvents();
         DispatchContacts();
+        var t5 = Clock();
+        StepTicks.SyncIn += t1 - t0;
+        StepTicks.JitterStep += t2 - t1;
+        StepTicks.SyncOut += t3 - t2;
+        StepTicks.Triggers += t4 - t3;
+        StepTicks.Dispatch += t5 - t4;
     }
+
+    /// <summary>Where the steps' time went, in ticks of <see cref="PhaseClock"/> summed over this world's life.</summary>
+    /// <remarks>For benchmarks: a frame's share is the difference of two readings.</remarks>
+    public StepPhaseTicks StepTicks;
+
+    /// <summary>A tick counter that times the step's phases into <see cref="StepTicks"/>; null (the default) times nothing.</summary>
+    /// <remarks>Play never reads it: it is for measuring, and the game's time comes from the runtime's clock.</remarks>
+    public Func<long>? PhaseClock { get; set; }
+
+    private long Clock() => PhaseClock is { } clock ? clock() : 0;
 
     /// <summary>Notes that an object with static colliders moved (its transform or an ancestor's changed).</summary>
     internal void QueueStaticMove(GameObject go)
@@ -194,6 +216,36 @@ public sealed partial class PhysicsWorld
             {
                 PlaceBody(rb, t.Position, t.Rotation);
                 rb.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    private void ChooseSweptBodies(float dt)
+    {
+        // Only moving bodies are in the active set; one at rest keeps the choice it had when it came to rest (not swept).
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not Rigidbody { ContinuousCollision: true } rb || rb.ContinuousCollisionTravel <= 0f)
+            {
+                continue;
+            }
+
+            // The half-diagonal of the body's bounds reaches at least as far as its farthest corner.
+            var shapes = body.Shapes;
+            var box = shapes.Count > 0 ? shapes[0].WorldBoundingBox : default;
+            for (var s = 1; s < shapes.Count; s++)
+            {
+                box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
+            }
+
+            var reach = 0.5f * (box.Max - box.Min).Length();
+            var travel = (body.Velocity.Length() + (body.AngularVelocity.Length() * reach)) * dt;
+            var swept = travel > rb.ContinuousCollisionTravel;
+            if (body.EnableCcd != swept)
+            {
+                body.EnableCcd = swept;
             }
         }
     }

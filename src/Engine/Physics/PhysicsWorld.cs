@@ -68,6 +68,24 @@ public sealed partial class PhysicsWorld
         set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.relaxation);
     }
 
+    /// <summary>Passes of continuous collision detection a step makes for swept bodies (default 4; at least 1).</summary>
+    /// <remarks>Each pass finds the hits the previous pass's responses led to; every pass costs about as much as the first.</remarks>
+    public int ContinuousCollisionPasses
+    {
+        get => _world.CcdIterations;
+        set => _world.CcdIterations = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Relative speed of two surfaces, units per second, below which a pair with a swept body is not swept
+    /// (default 0.1): plain contacts catch a pair that closes less than its thinner side in a step.
+    /// </summary>
+    public float ContinuousCollisionMinSpeed
+    {
+        get => _world.CcdVelocityThreshold;
+        set => _world.CcdVelocityThreshold = float.IsFinite(value) ? MathF.Max(0f, value) : 0.1f;
+    }
+
     /// <summary>Whether resting bodies may sleep (default true).</summary>
     public bool AllowSleeping
     {

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _continuous;
+    private float _continuousTravel;
     private RigidbodyConstraints _constraints;
 
     // Kinematic moves requested by MovePosition/MoveRotation for the next step.
@@ -116,6 +117,22 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
                 Link.Body.EnableCcd = value;
             }
         }
+    }
+
+    /// <summary>
+    /// With <see cref="ContinuousCollision"/> on: the travel in one physics step, in world units, below
+    /// which the body is not swept (default 0: swept whenever it moves).
+    /// </summary>
+    /// <remarks>
+    /// Sweeping is the costly part of a step; a body that moves less than a fraction of its own
+    /// thinnest side in a step cannot pass through anything, so it is only swept once it is faster
+    /// than that. Travel counts the body's speed and the speed its spin gives its farthest corner,
+    /// as they stand before the step.
+    /// </remarks>
+    public float ContinuousCollisionTravel
+    {
+        get => _continuousTravel;
+        set => _continuousTravel = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
     /// <summary>Kinematic bodies follow their transform; dynamic ones are moved by the solver.</summary>

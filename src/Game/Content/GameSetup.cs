@@ -25,6 +25,9 @@ public static class GameSetup
         return LevelCatalog.Load(GameOptions.ShippedLevelsFolder(), "levels", Content.Loot.LootTemplates.Names);
     }
 
+    /// <summary>Closing speed of two surfaces, units per second, from which a pair with swept loot is swept.</summary>
+    public const float SweptPairMinSpeed = 0.3f;
+
     /// <summary>
     /// Sets the game up in <paramref name="runtime"/>: reads the level files (throws
     /// <see cref="LevelCatalogException"/> on a fault, before anything is changed), stores the
@@ -58,6 +61,12 @@ public static class GameSetup
         runtime.ReserveRoutines(128);
         runtime.Physics.ReserveContactPairs(1024);
         runtime.Physics.ReserveBodies(2048);
+
+        // Pulled loot is swept so that it cannot pass through a wall, but sweeping is most of a busy step's cost:
+        // one pass, and only pairs whose surfaces close faster than a slow creep (a pressed pile still needs
+        // its slow pairs swept, or a coin squeezed from behind slips through the front).
+        runtime.Physics.ContinuousCollisionPasses = 1;
+        runtime.Physics.ContinuousCollisionMinSpeed = SweptPairMinSpeed;
 
         if (options.StartLevel is { } start)
         {

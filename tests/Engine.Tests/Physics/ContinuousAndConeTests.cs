@@ -6,12 +6,19 @@ namespace LootReach.Engine.Tests.Physics;
 public class ContinuousAndConeTests
 {
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void ASmallFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, bool passes)
+    [InlineData(false, 0f, true)]
+    [InlineData(true, 0f, false)]
+    [InlineData(true, 0.05f, false)] // swept only from 0.05 a step, one pass, pairs closing from 0.3 a second: still stopped
+    public void ASmallFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, float sweptFrom, bool passes)
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
+        if (sweptFrom > 0f)
+        {
+            f.Physics.ContinuousCollisionPasses = 1;
+            f.Physics.ContinuousCollisionMinSpeed = 0.3f;
+        }
+
         var wall = f.Runtime.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 0, 2f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.1f);
@@ -19,10 +26,30 @@ public class ContinuousAndConeTests
         // 30 units a second is 0.6 a step: farther than the wall and the body are thick together.
         var body = f.Box("Coin", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.1f));
         body.ContinuousCollision = continuous;
+        body.ContinuousCollisionTravel = sweptFrom;
         body.Velocity = new Vector3(0, 0, 30f);
         f.Step(10);
 
         Assert.Equal(passes, body.Position.Z > 2f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, false)] // 0.02 a step
+    [InlineData(4f, 0f, true)] // 0.08 a step
+    [InlineData(0f, 40f, true)] // still, but its corners spin at about 0.3 x 40 = 12 a second
+    [InlineData(0f, 2f, false)]
+    public void ABodyWithASweptTravelIsSweptOnlyWhileItMovesFartherThanThatInAStep(float speed, float spin, bool swept)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var body = f.Box("Coin", Vector3.Zero, new Vector3(0.4f, 0.1f, 0.4f));
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionTravel = 0.05f;
+        body.Velocity = new Vector3(speed, 0f, 0f);
+        body.AngularVelocity = new Vector3(0f, spin, 0f);
+        f.Step(1);
+
+        Assert.Equal(swept, body.Link!.Body.EnableCcd);
     }
 
     [Theory]

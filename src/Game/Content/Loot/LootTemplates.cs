@@ -57,6 +57,12 @@ public static class LootTemplates
     /// <summary>Layers that hold stacked loot up.</summary>
     public const int SupportLayers = (1 << 0) | (1 << GroundLayer) | (1 << LootLayer);
 
+    /// <summary>Travel in one physics step, as a fraction of a piece's thinnest side, from which it is swept.</summary>
+    public const float SweptTravel = 0.5f;
+
+    /// <summary>The smallest of a box's three sides.</summary>
+    public static float ThinnestSide(Vector3 size) => MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+
     /// <summary>Every kind of loot, by name.</summary>
     public static IReadOnlyList<LootKind> Kinds { get; } =
     [
@@ -105,6 +111,10 @@ public static class LootTemplates
 
             // The pull moves loot farther in one step than a wall is thick; a swept body cannot pass through.
             ContinuousCollision = true,
+
+            // A piece that moves less than half its thinnest side in a step cannot cross a wall (the
+            // thinnest is thicker than that): sweeping it then would cost much and catch nothing.
+            ContinuousCollisionTravel = SweptTravel * ThinnestSide(kind.Size),
         });
         // Under suction nothing outruns the contacts: a capped speed keeps a piece from tunnelling a wall.
         root.AddComponent(new Pelmora.Kinematics.RigidbodyVelocityLimiter { maxVelocity = MaxLootSpeed, rigidbody = body });
