@@ -49,6 +49,7 @@ public sealed partial class TreasureDoor : Component
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(ShowSaves));
         if (Runtime.Settings.GetInt(StoredKey) != 1)
         {
             return;
