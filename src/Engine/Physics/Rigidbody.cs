@@ -118,6 +118,13 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
         }
     }
 
+    /// <summary>Makes room for <paramref name="joints"/> hinge joints on this body ahead of time, so joining them later (in play) allocates nothing of ours.</summary>
+    public void ReserveJoints(int joints)
+    {
+        Joints.EnsureCapacity(joints);
+        NoCollide.EnsureCapacity(joints);
+    }
+
     /// <summary>Kinematic bodies follow their transform; dynamic ones are moved by the solver.</summary>
     public bool IsKinematic
     {

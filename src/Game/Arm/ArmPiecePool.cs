@@ -188,6 +188,13 @@ public sealed class ArmPiecePool
             }
         }
 
+        return NewKind(template);
+    }
+
+    // Apart from the look-up: the pool's maker captures the kind, and a captured local makes its
+    // closure on entry to the method that declares it, on every call.
+    private Kind NewKind(Template template)
+    {
         var kind = new Kind(template.Name);
         kind.Pool = new PL_DynamicPool<GameObject>(CapacityPerTemplate, 0, () => _runtime.Instantiate(kind.Template!, Root.Transform), Destroy, onRecycle: Park)
         {
