@@ -113,7 +113,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
             _continuous = value;
             if (Link is not null)
             {
-                Link.Body.EnableCcd = value;
+                Runtime.Physics.SetContinuous(Link, value);
             }
         }
     }
