@@ -58,6 +58,7 @@ public static class GameSetup
         runtime.ReserveRoutines(128);
         runtime.Physics.ReserveContactPairs(1024);
         runtime.Physics.ReserveBodies(2048);
+        runtime.ReserveFrameCalls(2048);
 
         if (options.StartLevel is { } start)
         {
