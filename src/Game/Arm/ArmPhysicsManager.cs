@@ -94,6 +94,7 @@ public sealed partial class ArmPhysicsManager : Component
         _riseBodies.EnsureCapacity(pieces + 2);
         headBody?.ReserveJoints(2);
         baseJoint?.GameObject.GetComponent<Rigidbody>()?.ReserveJoints(2);
+        _onRisen ??= OnRisen;
         PrepareWaves();
         PrepareInvoke(nameof(ENableJoint));
         if (piecePool is null || stickTemplate is null || tipManager is null)

@@ -196,7 +196,7 @@ public sealed class ArmPiecePool
     private Kind NewKind(Template template)
     {
         var kind = new Kind(template.Name);
-        kind.Pool = new PL_DynamicPool<GameObject>(CapacityPerTemplate, 0, () => _runtime.Instantiate(kind.Template!, Root.Transform), Destroy, onRecycle: Park)
+        kind.Pool = new PL_DynamicPool<GameObject>(CapacityPerTemplate, 0, () => Made(_runtime.Instantiate(kind.Template!, Root.Transform)), Destroy, onRecycle: Park)
         {
             AllowRecyclingActiveObjectsWhenFull = false,
         };
@@ -242,6 +242,13 @@ public sealed class ArmPiecePool
     }
 
     private void Destroy(GameObject piece) => _runtime.Destroy(piece);
+
+    // A piece is joined to the one before it and the one after it: room for both, made with the piece rather than at its first build in play.
+    private static GameObject Made(GameObject piece)
+    {
+        piece.GetComponent<LootReach.Engine.Physics.Rigidbody>()?.ReserveJoints(2);
+        return piece;
+    }
 
     private sealed class Kind(string name)
     {
