@@ -202,13 +202,12 @@ public class PlayAllocationTests
         Assert.True(playFrames > 5000, $"only {playFrames} play frames");
         Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Win | Moment.OutOfFuel | Moment.End, seen & ~Moment.Door);
 
-        // After the first level: the park and the arm's build, floors opening, batteries taken and a boost's
-        // end make nothing of ours, nor does any frame of play between them.
-        Assert.True((momentsThatMade & ~(Moment.Key | Moment.Fuel)) == Moment.None, $"{momentsThatMade} made something; {string.Join("; ", frames)}");
+        // After the first level: the park and the arm's build, floors opening, keys, fuel cans and batteries
+        // taken and a boost's end make nothing of ours, nor does any frame of play between them.
+        Assert.True(momentsThatMade == Moment.None, $"{momentsThatMade} made something; {string.Join("; ", frames)}");
 
-        // What is left, held where it is: a key taken (40 B), a fuel can's refill (64 B) and the tip
-        // touching a treasure door (136 B).
-        Assert.True(later <= 240, $"{later} B of ours in later levels' play frames; {string.Join("; ", frames)}");
+        // What is left, held where it is: the tip touching a treasure door with no key held (136 B).
+        Assert.True(later <= 136, $"{later} B of ours in later levels' play frames; {string.Join("; ", frames)}");
 
         // The frame that ends play (the win's or the loss's sequence starts its routines and tweens), the
         // out-of-fuel offer (its buttons register their handlers as it opens) and the first level's first
