@@ -14,6 +14,14 @@ internal sealed class PhaseList
 
     public Component? this[int index] => _items[index];
 
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+        }
+    }
+
     public int Add(Component c)
     {
         if (_count == _items.Length)

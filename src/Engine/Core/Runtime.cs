@@ -66,6 +66,15 @@ public sealed partial class Runtime
     /// <remarks>A game calls it while it loads, so that the busiest moment of play makes no routine state.</remarks>
     public void ReserveRoutines(int count) => Routines.Reserve(count);
 
+    /// <summary>Makes room for <paramref name="count"/> components in each per-frame call list now.</summary>
+    /// <remarks>A game calls it while it loads, so that a floor of loot switched on in play grows no list.</remarks>
+    public void ReserveFrameCalls(int count)
+    {
+        _update.Reserve(count);
+        _lateUpdate.Reserve(count);
+        _fixedUpdate.Reserve(count);
+    }
+
     /// <summary>Service clients, looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 

@@ -37,6 +37,14 @@ public sealed partial class PhysicsWorld
 
     internal void LeaveJitter() => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _jitterCallMark;
 
+    // Jitter2 keeps its continuous bodies in a set that grows: counted as Jitter2's own.
+    internal void SetContinuous(BodyLink link, bool on)
+    {
+        EnterJitter();
+        link.Body.EnableCcd = on;
+        LeaveJitter();
+    }
+
     // Freeing an axis makes Jitter2 rebuild the body's motion data: counted as Jitter2's own.
     internal void SetAllowedMotion(BodyLink link, MotionAxes axes)
     {

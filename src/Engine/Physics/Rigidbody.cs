@@ -114,7 +114,7 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
             _continuous = value;
             if (Link is not null)
             {
-                Link.Body.EnableCcd = value;
+                Runtime.Physics.SetContinuous(Link, value);
             }
         }
     }
@@ -133,6 +133,13 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     {
         get => _continuousTravel;
         set => _continuousTravel = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>Makes room for <paramref name="joints"/> hinge joints on this body ahead of time, so joining them later (in play) allocates nothing of ours.</summary>
+    public void ReserveJoints(int joints)
+    {
+        Joints.EnsureCapacity(joints);
+        NoCollide.EnsureCapacity(joints);
     }
 
     /// <summary>Kinematic bodies follow their transform; dynamic ones are moved by the solver.</summary>

@@ -55,6 +55,22 @@ public sealed class Material
         _properties = new Dictionary<string, Property>(source._properties, StringComparer.Ordinal);
     }
 
+    /// <summary>Makes this material read as a fresh copy of <paramref name="source"/> again (colour, blend mode, every property); the name is kept.</summary>
+    /// <remarks>Reuses the property table, so a copy refreshed from the source it was made from allocates nothing.</remarks>
+    public void CopyFrom(Material source)
+    {
+        Color = source.Color;
+        Blend = source.Blend;
+        Unlit = source.Unlit;
+        _properties.Clear();
+        foreach (var p in source._properties)
+        {
+            _properties.Add(p.Key, p.Value);
+        }
+
+        Version++;
+    }
+
     /// <summary>Name, for logs.</summary>
     public string Name { get; set; }
 

@@ -6,12 +6,16 @@ namespace LootReach.Engine.Rendering;
 /// <remarks>
 /// <see cref="SharedMaterial"/> may be shared by many renderers (they are drawn in one batch);
 /// reading <see cref="Material"/> makes this renderer's own copy on first use and keeps it
-/// until another material is assigned.
+/// until another material is assigned. The copies of the last few shared materials are kept and
+/// refreshed from their source when that material is assigned again, so swapping between a few
+/// looks (a power-up's golden arm and back) makes no new material after the first time.
 /// </remarks>
 public abstract class Renderer : Component
 {
+    private const int KeptCopies = 2;
     private Material? _shared;
     private Material? _instance;
+    private KeptCopy[]? _kept;
 
     /// <summary>The material drawn with (the renderer's own copy once one was made).</summary>
     public Material? SharedMaterial
@@ -31,13 +35,50 @@ public abstract class Renderer : Component
         {
             if (_instance is null && _shared is not null)
             {
-                _instance = new Material(_shared);
+                _instance = CopyOf(_shared);
             }
 
             return _instance;
         }
         set => SharedMaterial = value;
     }
+
+    /// <summary>Makes this renderer's own copy of <paramref name="shared"/> now, so that assigning it later (in play) and reading <see cref="Material"/> makes nothing.</summary>
+    public void ReserveCopy(Material shared)
+    {
+        if (!ReferenceEquals(shared, _shared))
+        {
+            CopyOf(shared);
+        }
+    }
+
+    // A kept copy is handed out again refreshed from its source: it reads as a fresh copy would.
+    private Material CopyOf(Material shared)
+    {
+        _kept ??= new KeptCopy[KeptCopies];
+        for (var i = 0; i < _kept.Length; i++)
+        {
+            if (ReferenceEquals(_kept[i].Shared, shared))
+            {
+                _kept[i].Copy.CopyFrom(shared);
+                return _kept[i].Copy;
+            }
+        }
+
+        var copy = new Material(shared);
+        for (var i = 0; i < _kept.Length; i++)
+        {
+            if (_kept[i].Shared is null)
+            {
+                _kept[i] = new KeptCopy(shared, copy);
+                break;
+            }
+        }
+
+        return copy;
+    }
+
+    private readonly record struct KeptCopy(Material Shared, Material Copy);
 
     /// <summary>The mesh to draw (for skinned renderers, the blended mesh's base).</summary>
     public abstract Mesh? DrawMesh { get; }

@@ -16,7 +16,9 @@ namespace LootReach.Engine.Settings;
 public sealed partial class SettingsStore
 {
     private readonly Log _log;
-    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    // Room for a whole game's keys (levels, keys and doors taken, switches), so a key first stored in
+    // play (a key picked up) does not grow the table in a frame.
+    private readonly Dictionary<string, SettingValue> _values = new(256, StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
     private readonly SettingsDisk _disk;
 

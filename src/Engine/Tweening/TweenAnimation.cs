@@ -192,6 +192,9 @@ public sealed class TweenAnimation : Component
         _startLocalPosition = Transform.LocalPosition;
         _startLocalRotation = Transform.LocalRotation;
         _startLocalScale = Transform.LocalScale;
+
+        // Made with the component, not at its first play (often in a frame of play).
+        _completed ??= RaiseCompleted;
     }
 
     /// <inheritdoc />

@@ -83,6 +83,7 @@ public sealed class Text : Graphic
 
     private string _value = "";
     private int _number;
+    private string _numberPrefix = "";
     private bool _numberPending;
     private bool _valueIsNumber;
 
@@ -96,7 +97,8 @@ public sealed class Text : Graphic
         {
             if (_numberPending)
             {
-                _value = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var digits = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _value = _numberPrefix.Length == 0 ? digits : _numberPrefix + digits;
                 _numberPending = false;
                 _valueIsNumber = true;
             }
@@ -112,20 +114,21 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Shows <paramref name="number"/> as a plain invariant integer.</summary>
+    /// <summary>Shows <paramref name="number"/> as a plain invariant integer, after <paramref name="prefix"/> ("x3").</summary>
     /// <remarks>
     /// The string is made only when <see cref="Value"/> is next read (by the renderer, once a drawn
     /// frame), so a counter that changes several times a frame, or in a run that draws nothing,
     /// makes no string per change.
     /// </remarks>
-    public void SetNumber(int number)
+    public void SetNumber(int number, string prefix = "")
     {
-        if (_number == number && (_numberPending || _valueIsNumber))
+        if (_number == number && string.Equals(_numberPrefix, prefix, StringComparison.Ordinal) && (_numberPending || _valueIsNumber))
         {
             return;
         }
 
         _number = number;
+        _numberPrefix = prefix;
         _numberPending = true;
     }
 

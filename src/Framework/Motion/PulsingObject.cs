@@ -30,6 +30,9 @@ public class PulsingObject : Component
         Invoke(nameof(Stop), count / pulseFrequency);
     }
 
+    /// <inheritdoc/>
+    protected override void Awake() => PrepareInvoke(nameof(Stop));
+
     /// <summary>Switches off and puts the scale back to 1.</summary>
     public void Stop()
     {

@@ -72,6 +72,14 @@ public class PL_EndLevelMenu : Component
     }
 
     /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Looked up with the menu, not when the level ends.
+        PrepareInvoke(nameof(OpenWinPanel));
+        PrepareInvoke(nameof(OpenLosePanel));
+    }
+
+    /// <inheritdoc />
     protected override void OnEnable()
     {
         onLevelWinEvent?.Register(_showWinPanel);

@@ -92,6 +92,9 @@ public sealed partial class ArmPhysicsManager : Component
         _currentSticks.EnsureCapacity(pieces);
         ArmStickManagers.EnsureCapacity(pieces);
         _riseBodies.EnsureCapacity(pieces + 2);
+        headBody?.ReserveJoints(2);
+        baseJoint?.GameObject.GetComponent<Rigidbody>()?.ReserveJoints(2);
+        _onRisen ??= OnRisen;
         PrepareWaves();
         PrepareInvoke(nameof(ENableJoint));
         if (piecePool is null || stickTemplate is null || tipManager is null)

@@ -188,8 +188,15 @@ public sealed class ArmPiecePool
             }
         }
 
+        return NewKind(template);
+    }
+
+    // Apart from the look-up: the pool's maker captures the kind, and a captured local makes its
+    // closure on entry to the method that declares it, on every call.
+    private Kind NewKind(Template template)
+    {
         var kind = new Kind(template.Name);
-        kind.Pool = new PL_DynamicPool<GameObject>(CapacityPerTemplate, 0, () => _runtime.Instantiate(kind.Template!, Root.Transform), Destroy, onRecycle: Park)
+        kind.Pool = new PL_DynamicPool<GameObject>(CapacityPerTemplate, 0, () => Made(_runtime.Instantiate(kind.Template!, Root.Transform)), Destroy, onRecycle: Park)
         {
             AllowRecyclingActiveObjectsWhenFull = false,
         };
@@ -235,6 +242,13 @@ public sealed class ArmPiecePool
     }
 
     private void Destroy(GameObject piece) => _runtime.Destroy(piece);
+
+    // A piece is joined to the one before it and the one after it: room for both, made with the piece rather than at its first build in play.
+    private static GameObject Made(GameObject piece)
+    {
+        piece.GetComponent<LootReach.Engine.Physics.Rigidbody>()?.ReserveJoints(2);
+        return piece;
+    }
 
     private sealed class Kind(string name)
     {

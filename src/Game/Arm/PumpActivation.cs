@@ -76,6 +76,7 @@ public sealed class PumpActivation : Component
     protected override void Awake()
     {
         stickMaterial = stickMesh?.Material;
+        stickMesh?.Prepare(goldenMaterial);
 
         // Made with the stick, not on its first pump in play.
         _writePump = WritePump;

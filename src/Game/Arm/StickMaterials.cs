@@ -18,13 +18,18 @@ public interface IMaterialSlot
 
     /// <summary>Assigns a shared material asset; the next read of <see cref="Material"/> gives its own copy.</summary>
     void Assign(object? material);
+
+    /// <summary>Makes the copy that assigning <paramref name="material"/> will need, ahead of play (optional).</summary>
+    void Prepare(object? material)
+    {
+    }
 }
 
 /// <summary>A renderer's material side for the pump and the golden swap.</summary>
 /// <remarks>
 /// <see cref="Material"/> is the renderer's own copy (so one stick's pump band never shows on the
-/// others); the wrapper of that copy is kept until another material is assigned, so the pump's
-/// reads and writes allocate nothing.
+/// others); one wrapper is kept and pointed at the copy in use, so the pump's reads and writes
+/// and the golden swap allocate nothing.
 /// </remarks>
 public sealed class RendererMaterialSlot(LootReach.Engine.Rendering.Renderer renderer) : IMaterialSlot
 {
@@ -44,9 +49,13 @@ public sealed class RendererMaterialSlot(LootReach.Engine.Rendering.Renderer ren
                 return null;
             }
 
-            if (_floats is null || !ReferenceEquals(_floats.Target, own))
+            if (_floats is null)
             {
                 _floats = new MaterialFloats(own);
+            }
+            else
+            {
+                _floats.Target = own;
             }
 
             return _floats;
@@ -57,14 +66,22 @@ public sealed class RendererMaterialSlot(LootReach.Engine.Rendering.Renderer ren
     public void Assign(object? material)
     {
         Renderer.SharedMaterial = material as LootReach.Engine.Rendering.Material;
-        _floats = null;
+    }
+
+    /// <inheritdoc />
+    public void Prepare(object? material)
+    {
+        if (material is LootReach.Engine.Rendering.Material m)
+        {
+            Renderer.ReserveCopy(m);
+        }
     }
 
     /// <summary>The float properties of one engine material.</summary>
     public sealed class MaterialFloats(LootReach.Engine.Rendering.Material target) : IShaderFloats
     {
         /// <summary>The material written.</summary>
-        public LootReach.Engine.Rendering.Material Target { get; } = target;
+        public LootReach.Engine.Rendering.Material Target { get; internal set; } = target;
 
         /// <inheritdoc />
         public void SetFloat(string name, float value) => Target.SetFloat(name, value);

@@ -61,6 +61,7 @@ public static class GameSetup
         runtime.ReserveRoutines(128);
         runtime.Physics.ReserveContactPairs(1024);
         runtime.Physics.ReserveBodies(2048);
+        runtime.ReserveFrameCalls(2048);
 
         // Pulled loot is swept so that it cannot pass through a wall, but sweeping is most of a busy step's cost:
         // one pass, and only pairs whose surfaces close faster than a slow creep (a pressed pile still needs

@@ -76,6 +76,7 @@ public sealed class GamePlayManager : Component
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(ResetPowerUp));
         if (gamePlayData is not null)
         {
             gamePlayData.gameplayManager = this;

@@ -21,7 +21,23 @@ public sealed class KeyCollectable : CollectableManagerAbstract, IPickUp
     public SharedEvent? OnCollectKey;
 
     /// <summary>The stored key of this key.</summary>
-    public string StoredKey => TakenKeyPrefix + Name;
+    public string StoredKey
+    {
+        get
+        {
+            // Made once per name, so taking the key in play makes no string.
+            if (!ReferenceEquals(_storedKeyOf, Name))
+            {
+                _storedKeyOf = Name;
+                _storedKey = TakenKeyPrefix + Name;
+            }
+
+            return _storedKey!;
+        }
+    }
+
+    private string? _storedKeyOf;
+    private string? _storedKey;
 
     /// <summary>A key taken before is gone for good.</summary>
     protected override void Awake()

@@ -36,7 +36,23 @@ public sealed partial class TreasureDoor : Component
     public GameObject? key;
 
     /// <summary>The stored key of this door.</summary>
-    public string StoredKey => OpenedKeyPrefix + Name;
+    public string StoredKey
+    {
+        get
+        {
+            // Made once per name, so opening the door in play makes no string.
+            if (!ReferenceEquals(_storedKeyOf, Name))
+            {
+                _storedKeyOf = Name;
+                _storedKey = OpenedKeyPrefix + Name;
+            }
+
+            return _storedKey!;
+        }
+    }
+
+    private string? _storedKeyOf;
+    private string? _storedKey;
 
     /// <summary>True once the door is open (this play or an earlier one).</summary>
     public bool IsOpen { get; private set; }
@@ -49,6 +65,7 @@ public sealed partial class TreasureDoor : Component
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(ShowSaves));
         if (Runtime.Settings.GetInt(StoredKey) != 1)
         {
             return;

@@ -113,6 +113,7 @@ public sealed class VanManager : Component
         _onHeadIn = OnHeadIn;
         _onBaseDown = OnBaseDown;
         _onPoliceArrived = OnPoliceArrived;
+        PrepareInvoke(nameof(MovePoliceCar));
     }
 
     /// <summary>

@@ -25,7 +25,9 @@ public sealed class KeyIndicator : Component
     public Text? count;
 
     /// <summary>The label text for a number of keys.</summary>
-    public static string Label(int keys) => "x" + keys.ToString(CultureInfo.InvariantCulture);
+    public static string Label(int keys) => LabelPrefix + keys.ToString(CultureInfo.InvariantCulture);
+
+    private const string LabelPrefix = "x";
 
     protected override void OnEnable()
     {
@@ -57,7 +59,8 @@ public sealed class KeyIndicator : Component
 
         if (shown && count.Exists())
         {
-            count.Value = Label(Runtime.Settings.GetInt(ArmGamePlayManager.HasKeyKey));
+            // Written as its number: the label's string is made when it is drawn, not in the frame the key is taken.
+            count.SetNumber(Runtime.Settings.GetInt(ArmGamePlayManager.HasKeyKey), LabelPrefix);
         }
     }
 }

@@ -50,6 +50,42 @@ public class MaterialTests
     }
 
     [Fact]
+    public void SwappingBackToAMaterialReadsAsAFreshCopyWithoutMakingANewOne()
+    {
+        var (a, _, shared) = TwoRenderers();
+        var golden = new Material("Golden", new Color(1f, 0.8f, 0.2f));
+        golden.SetFloat(ShaderProperty.PumpPosition, 0.65f);
+        a.ReserveCopy(golden);
+        var own = a.Material!;
+        own.SetInt(ShaderProperty.HoleOnOff, 1);
+        own.Color = Color.White;
+
+        a.SharedMaterial = golden;
+        var gold = a.Material!;
+        gold.SetFloat(ShaderProperty.PumpPosition, 0.1f);
+        gold.Blend = BlendMode.Additive;
+        a.SharedMaterial = shared;
+        var version = own.Version;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var back = a.Material!;
+        a.SharedMaterial = golden;
+        var goldAgain = a.Material!;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The copies are the ones made before, put back to their source's values, and marked changed for the backend.
+        Assert.Equal(0, bytes);
+        Assert.Same(own, back);
+        Assert.Same(gold, goldAgain);
+        Assert.True(own.Version > version);
+        Assert.Equal(0, back.GetInt(ShaderProperty.HoleOnOff));
+        Assert.Equal(new Color(0.8f, 0.7f, 0.6f), back.Color);
+        Assert.Equal(0.65f, goldAgain.GetFloat(ShaderProperty.PumpPosition));
+        Assert.Equal(BlendMode.Auto, goldAgain.Blend);
+        Assert.Equal(new Color(1f, 0.8f, 0.2f), goldAgain.Color);
+        Assert.Equal(0.65f, golden.GetFloat(ShaderProperty.PumpPosition));
+    }
+
+    [Fact]
     public void NamedPropertiesKeepTheirTypeAndReadBackWithFallbacks()
     {
         var m = new Material("M", Color.White);

@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Audio;
 using LootReach.Engine.Haptics;
 using LootReach.Engine.Hosting;
+using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
 using LootReach.Game.Content;
 using LootReach.Game.Content.EconomyParts;
@@ -142,11 +143,13 @@ public class FeelSceneTests
         var force = heist.Force.Value;
         var seconds = heist.TimeToResetPowerUp.Value;
         var pump = g.Runtime.FindObjectOfType<PumpActivation>()!;
-        var normal = pump.stickMaterial;
+        // The pump writes through one wrapper; what it points at is the stick's own copy of the material shown.
+        Material Shown() => ((RendererMaterialSlot.MaterialFloats)pump.stickMaterial!).Target;
+        var normal = Shown();
 
         economy.UpdatePowerUp.Raise(50f);
         Assert.Equal(force + 50f, heist.Force.Value);
-        var golden = pump.stickMaterial;
+        var golden = Shown();
         Assert.NotSame(normal, golden);
         g.Host.Step();
         Assert.True(g.Runtime.Find("BoostBadge")!.ActiveSelf);
@@ -163,7 +166,8 @@ public class FeelSceneTests
         g.Host.StepSeconds((seconds * 0.5f) + 0.05f);
         Assert.Equal(force, heist.Force.Value);
         Assert.Equal(0, g.Feel.Rules.PendingBoosts);
-        Assert.NotSame(golden, pump.stickMaterial);
+        Assert.NotSame(golden, Shown());
+        Assert.Same(normal, Shown());
         g.Host.Step();
         Assert.False(g.Runtime.Find("BoostBadge")!.ActiveSelf);
     }
