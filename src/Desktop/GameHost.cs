@@ -176,12 +176,9 @@ public sealed class GameHost(DesktopOptions options)
             runtime.Log.Info($"Quit on {signal}: the settings are saved.");
         }
 
-        // The run's summary is what the run left, before the app is sent away.
-        var summary = o.Report is null ? null : RunReport.Read(runtime, render).ToJson();
-
-        // A phone app is sent to the background before it is closed: what a component still holds back
-        // (coins of a payout not yet flying to the counter) is written before the last save.
-        runtime.SendApplicationPause(true);
+        // What a component still holds back (coins of a payout not yet flying to the counter) is
+        // written before the last save.
+        runtime.SendApplicationQuit();
         runtime.Settings.Save();
 
         // What the collector has not acknowledged yet stays queued for the next run.
@@ -195,11 +192,11 @@ public sealed class GameHost(DesktopOptions options)
             return 4;
         }
 
-        if (o.Report is { } target && summary is not null)
+        if (o.Report is { } target)
         {
             try
             {
-                ReportFile.Write(target, summary);
+                ReportFile.Write(target, RunReport.Read(runtime, render).ToJson());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {

@@ -129,6 +129,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once when the app is about to close, before its settings are saved for the last time.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>A collider entered a trigger on this object, or this object's collider entered a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other)
     {

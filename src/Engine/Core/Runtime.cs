@@ -300,6 +300,28 @@ public sealed partial class Runtime
         ApplicationPaused?.Invoke(paused);
     }
 
+    /// <summary>Tells every enabled component that the app is about to close (before the last save of the settings).</summary>
+    public void SendApplicationQuit()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            foreach (var c in _objects[i].ComponentList)
+            {
+                if (c.IsEnabledInScene)
+                {
+                    try
+                    {
+                        c.OnApplicationQuit();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportException(e, c);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Raised after the components heard of an app pause or resume.</summary>
     public event Action<bool>? ApplicationPaused;
 

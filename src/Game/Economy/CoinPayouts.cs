@@ -140,6 +140,10 @@ public sealed class CoinPayouts : Component
     }
 
     /// <inheritdoc />
+    /// <remarks>The app is closing: what is owed is credited now, before the last save.</remarks>
+    protected override void OnApplicationQuit() => Flush();
+
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         // A flight cut short (the wallet disabled) never announces its coins: show them now rather than never.

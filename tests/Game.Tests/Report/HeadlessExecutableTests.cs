@@ -37,12 +37,13 @@ public class HeadlessExecutableTests
                 Assert.False(root.TryGetProperty("render", out _));
             }
 
-            // The same run in this process: the host adds nothing and drops nothing.
+            // The same run in this process, closed as the host closes it: the host adds nothing and drops nothing.
             var runtime = new Runtime(seed: 1);
             using var analytics = LootReach.Engine.Services.Analytics.AnalyticsClient.Attach(runtime, new() { DataFolder = Path.Combine(dir.FullName, "in-process") });
             var game = GameSetup.Configure(runtime, new GameOptions());
             new AutoplayBot(runtime, game).Attach();
             new HeadlessHost(runtime).Step(Frames);
+            runtime.SendApplicationQuit();
             Assert.Equal(RunReport.Read(runtime).ToJson() + "\n", printed);
 
             // Quitting at the frame budget saves the settings as a normal quit does.
@@ -64,6 +65,8 @@ public class HeadlessExecutableTests
         var host = new HeadlessHost(runtime);
         Assert.True(host.StepUntil(() => game.Hud.Optional?.Payouts.Owed > 0, 7200));
         var frames = runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var owedAtQuit = game.Hud.Get("the test").Payouts.Owed;
+        var expected = game.Heist.Coins.Value + owedAtQuit;
 
         var dir = Directory.CreateTempSubdirectory("lootreach-exe-");
         try
@@ -74,11 +77,10 @@ public class HeadlessExecutableTests
                 "--frames", frames, "--seed", "1", "--autoplay", "--report", reportPath);
             Assert.True(exitCode == 0, $"exit code {exitCode}: {stderr}");
             using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
-            var coins = report.RootElement.GetProperty("coins").GetInt32();
-            var owed = report.RootElement.GetProperty("payouts").GetProperty("owed").GetInt32();
-            Assert.True(owed > 0, "the run ended with coins still to fly");
+            Assert.Equal(0, report.RootElement.GetProperty("payouts").GetProperty("owed").GetInt32());
+            Assert.Equal(expected, report.RootElement.GetProperty("coins").GetInt32());
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
-            Assert.Equal(coins + owed, settings.RootElement.GetProperty("values").GetProperty("int").GetProperty("Coins").GetInt32());
+            Assert.Equal(expected, settings.RootElement.GetProperty("values").GetProperty("int").GetProperty("Coins").GetInt32());
         }
         finally
         {
