@@ -218,9 +218,9 @@ internal static class ShaderSource
                 float sun = sunlight();
                 vec3 v = normalize(uCameraPos - fragWorld);
                 vec3 h = normalize(v + toLight);
-                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22;
+                float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.22;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                lit = (base * (amb + uLightColor * (wrap * sun)) + amb * rim) * contact + uLightColor * (spec * sun);
+                lit = (base * (amb + uLightColor * (wrap * sun)) + amb * rim) * contact + uLightColor * (highlight * sun);
             }
             float span = uPumpBounds.y - uPumpBounds.x;
             float t = span > 0.0 ? (fragLocal.y - uPumpBounds.x) / span : 0.0;
