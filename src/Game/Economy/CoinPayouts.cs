@@ -192,6 +192,9 @@ public sealed class CoinPayouts : Component
         }
     }
 
+    /// <summary>True while the last win's take can still be paid once more: a win with coins, not doubled yet, its level not left.</summary>
+    public bool CanDoubleLastWinTake => !_winTakeDoubled && LastWinTake > 0;
+
     /// <summary>
     /// Pays the last won attempt's take once more (a doubled take), from where the van stood; at
     /// most once per win, so a second call before the next win pays nothing.
@@ -199,7 +202,7 @@ public sealed class CoinPayouts : Component
     /// <returns>The coins paid.</returns>
     public int DoubleLastWinTake()
     {
-        if (_winTakeDoubled || LastWinTake <= 0)
+        if (!CanDoubleLastWinTake)
         {
             return 0;
         }

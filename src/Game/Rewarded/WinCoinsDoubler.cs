@@ -23,10 +23,6 @@ public sealed class WinCoinsDoubler : Component
     private Action? _onWin;
     private Action? _onLevelStart;
     private bool _won;
-    private bool _doubled;
-
-    /// <summary>The coins this attempt brought in.</summary>
-    public AttemptCoinsTally? tally;
 
     /// <summary>The payouts, through which the coins are paid (they burst out of the van and fly to the counter).</summary>
     public CoinPayouts? payouts;
@@ -55,7 +51,8 @@ public sealed class WinCoinsDoubler : Component
     private Vector2 _coinsRowHome;
 
     /// <summary>True while the current win can still be doubled.</summary>
-    public bool CanDouble => _won && !_doubled && tally.Exists() && tally.Sum > 0;
+    /// <remarks>Whether the take was already paid again, and whether it brought coins, the payouts know.</remarks>
+    public bool CanDouble => _won && payouts.Exists() && payouts.CanDoubleLastWinTake;
 
     /// <summary>
     /// Pays the attempt's coins once more, once per win; afterwards the offer is hidden and the
@@ -69,8 +66,7 @@ public sealed class WinCoinsDoubler : Component
         }
 
         // The payouts pay a win's take again at most once, whatever asks; what they paid is what is counted.
-        var amount = payouts.Exists() ? payouts.DoubleLastWinTake() : 0;
-        _doubled = true;
+        var amount = payouts!.DoubleLastWinTake();
         if (amount <= 0)
         {
             Show();
@@ -99,11 +95,7 @@ public sealed class WinCoinsDoubler : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        _onWin = () =>
-        {
-            _won = true;
-            _doubled = false;
-        };
+        _onWin = () => _won = true;
         _onLevelStart = () => _won = false;
         _coinsRowHome = coinsRow.Exists() ? coinsRow.AnchoredPosition : Vector2.Zero;
         onLevelWin?.Register(_onWin);

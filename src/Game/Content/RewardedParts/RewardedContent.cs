@@ -77,7 +77,6 @@ public static class RewardedContent
         var win = screens.Win;
         var doubler = win.Panel.GameObject.AddComponent(new WinCoinsDoubler
         {
-            tally = win.Tally,
             payouts = hud.Payouts,
             onLevelWin = game.OnLevelWin,
             onLevelStart = game.OnLevelStart,
