@@ -93,7 +93,7 @@ public class PL_LevelManager : Component
             else
             {
                 // A damaged or hand-edited value: play the level it can stand for and store that instead.
-                var index = stored < 0 ? first : LoopEquivalent(stored);
+                var index = stored < 0 ? first : PL_LevelsSettings.LoopedLevel(stored, settings.LevelCount, settings.loopFromLevel);
                 Runtime.Log.Warning($"PL: Level Manager: the stored level index {stored} is out of range (0 to {MaxLevelIndex}); playing index {index}.");
                 SetIndex(index);
                 store.SetInt(currentLevelKey, index);
@@ -161,26 +161,7 @@ public class PL_LevelManager : Component
             return settings.startWithTutorialLevel ? 0 : 1;
         }
 
-        return current < MaxLevelIndex ? current + 1 : LoopEquivalent((long)current + 1);
-    }
-
-    // The index in 1..LevelCount that plays the same level as an index beyond the list (1 when there are no levels).
-    private int LoopEquivalent(long index)
-    {
-        var count = settings.LevelCount;
-        if (count < 1)
-        {
-            return 1;
-        }
-
-        if (index <= count)
-        {
-            return (int)index;
-        }
-
-        var from = Math.Min(Math.Max(settings.loopFromLevel, 1) - 1, count - 1);
-        var span = count - from;
-        return from + (int)((index - 1 - from) % span) + 1;
+        return current < MaxLevelIndex ? current + 1 : PL_LevelsSettings.LoopedLevel((long)current + 1, settings.LevelCount, settings.loopFromLevel);
     }
 
     private void SetIndex(int index)

@@ -59,6 +59,28 @@ public class PL_LevelsSettings
         return null;
     }
 
+    /// <summary>
+    /// The level number (1..<paramref name="count"/>) that a level index plays: the index itself up to
+    /// <paramref name="count"/>, past it the loop's level from <paramref name="loopFromLevel"/> on (a loop
+    /// start outside 1..count is brought inside); 1 when there are no levels.
+    /// </summary>
+    public static int LoopedLevel(long index, int count, int loopFromLevel)
+    {
+        if (count < 1)
+        {
+            return 1;
+        }
+
+        if (index <= count)
+        {
+            return (int)index;
+        }
+
+        var from = Math.Min(Math.Max(loopFromLevel, 1) - 1, count - 1);
+        var span = count - from;
+        return from + (int)((index - 1 - from) % span) + 1;
+    }
+
     private bool Locate(int index, out PL_LevelPack? pack, out int indexInPack, out bool looping)
     {
         pack = null;
@@ -70,15 +92,8 @@ public class PL_LevelsSettings
             return false;
         }
 
-        var a = index - 1;
-        if (index > count)
-        {
-            // A loop start below 1 is outside the data; treat it as 1 rather than index before the list.
-            var from = Math.Min(Math.Max(loopFromLevel, 1) - 1, count - 1);
-            var span = count - from;
-            a = from + ((a - from) % span);
-            looping = true;
-        }
+        var a = LoopedLevel(index, count, loopFromLevel) - 1;
+        looping = index > count;
 
         foreach (var p in levelPacks)
         {

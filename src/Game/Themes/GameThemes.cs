@@ -122,17 +122,8 @@ public sealed class GameThemes
     public int LoopFromLevel { get; set; } = 1;
 
     /// <summary>The level file number a level index plays: the index itself up to <see cref="LevelCount"/>, the loop's level past it.</summary>
-    public int PlayedLevelOf(int index)
-    {
-        if (index <= LevelCount || LevelCount < 1)
-        {
-            return index;
-        }
-
-        var from = Math.Clamp(LoopFromLevel, 1, LevelCount) - 1;
-        var span = LevelCount - from;
-        return from + ((index - 1 - from) % span) + 1;
-    }
+    public int PlayedLevelOf(int index) =>
+        index <= LevelCount || LevelCount < 1 ? index : Pelmora.Flow.PL_LevelsSettings.LoopedLevel(index, LevelCount, LoopFromLevel);
 
     /// <summary>The name of the theme in use, or null before the first was applied.</summary>
     public string? CurrentName => Manager.CurrentTheme?.Name;
