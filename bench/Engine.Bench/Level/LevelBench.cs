@@ -1,9 +1,13 @@
+using LootReach.Game;
+using LootReach.Game.Content;
+
 namespace LootReach.Engine.Bench.Level;
 
 /// <summary>
-/// Headless frames of the shipped levels, each in turn, played by the autoplay bot: physics,
-/// components, routines and tweens, nothing drawn. The row covers every frame of the run (level
-/// loads and end-of-level sequences included); the play figures count only frames in play.
+/// Headless frames of every shipped level, each in turn until it is won, played by the autoplay
+/// bot: physics, components, routines and tweens, nothing drawn. The row covers every frame of
+/// the run (level loads and end-of-level sequences included); the play figures count only frames
+/// in play.
 /// </summary>
 /// <remarks>
 /// Runs under the runtime settings the shipped game uses (the same project properties as the
@@ -12,8 +16,10 @@ namespace LootReach.Engine.Bench.Level;
 /// </remarks>
 internal sealed class LevelBench : IBenchmark
 {
-    private const int ShippedLevels = 15;
-    private const int MaxFrames = 60_000;
+    private const int MaxFrames = 240_000;
+
+    // Every level the shipped packs list, so the later, larger levels weigh in as they do for a player.
+    private static readonly int ShippedLevels = GameSetup.LoadLevels(new GameOptions()).PackLevels.Count();
 
     private BotRun _run = null!;
     private readonly List<(string, double)> _extra = [];
@@ -38,7 +44,7 @@ internal sealed class LevelBench : IBenchmark
         var play = new List<double>(MaxFrames);
         var bytesOf = new PlayBytes();
         long bytes = 0;
-        while (_run.LevelStarts - start < ShippedLevels && all.Count < MaxFrames)
+        while (_run.Wins - wins < ShippedLevels && all.Count < MaxFrames)
         {
             var f = _run.Tick();
             all.Add(f.Us);
