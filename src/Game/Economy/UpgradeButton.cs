@@ -226,8 +226,9 @@ public sealed class UpgradeButton : Component
             Runtime.Settings.SetInt(prefix + MaxSuffix, 1);
         }
 
-        // A purchase is written to storage at once: the coins and the bought level together.
-        Runtime.Settings.Save();
+        // The coins and the bought level reach the disk together, right after this frame and off
+        // the main thread (the tap's frame does no file write).
+        Runtime.Settings.RequestSave();
     }
 
     /// <summary>Forgets the bought level (a level was won).</summary>

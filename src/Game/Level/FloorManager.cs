@@ -53,7 +53,7 @@ public sealed partial class FloorManager : Component
         }
     }
 
-    /// <summary>Opens the floor when it is next in line and the coins cover its price, and saves the settings; otherwise nothing happens.</summary>
+    /// <summary>Opens the floor when it is next in line and the coins cover its price, and asks for the settings to be saved; otherwise nothing happens.</summary>
     /// <remarks>
     /// An open floor is never charged again, even if asked directly (its bomb is gone, so taps cannot
     /// reach it anyway).
@@ -73,8 +73,10 @@ public sealed partial class FloorManager : Component
 
         GetComponentInParent<FloorsManager>()?.OnFloorUnLocked();
 
-        // Spent coins are written to storage at once (the balance is stored as it changes).
-        Runtime.Settings.Save();
+        // Spent coins reach the disk right after this frame, written off the main thread: a file
+        // write and its fsync in the frame a floor blows open would be a hitch. A pause or quit
+        // right after still saves them (the last save waits for the writer).
+        Runtime.Settings.RequestSave();
     }
 
     /// <summary>Shows the floor as open; with <paramref name="useFX"/> the explosion effect plays.</summary>
