@@ -21,8 +21,13 @@ public sealed partial class SettingsStore
     private readonly object _writeGate = new();
     private readonly List<(bool Warning, string Text)> _writerLines = [];
     private BackgroundWriter? _writer;
+
+    // The two copies of the values: one the writer may be writing, one waiting for it. A file-backed
+    // store makes both when it is made, so a hand-over in play makes nothing.
+    private Dictionary<string, SettingValue>? _copyA;
+    private Dictionary<string, SettingValue>? _copyB;
     private Dictionary<string, SettingValue>? _queued;
-    private Dictionary<string, SettingValue>? _spare;
+    private Dictionary<string, SettingValue>? _writing;
     private long _queuedChanges;
     private long _writtenChanges = -1;
     private bool _writerBusy;
@@ -63,7 +68,7 @@ public sealed partial class SettingsStore
     }
 
     /// <summary>The end of a frame: a requested save is copied and handed to the writer; the outcome of finished writes is taken in.</summary>
-    /// <remarks>Main thread. Makes nothing once the store's two buffers exist (the first two hand-overs make them).</remarks>
+    /// <remarks>Main thread. Makes nothing while the values fit the copies made with the store.</remarks>
     internal void HandOverRequestedSave()
     {
         if (_saveRequested)
@@ -90,12 +95,8 @@ public sealed partial class SettingsStore
         lock (_writeGate)
         {
             // A copy still waiting is overwritten: only the newest content is worth writing.
-            var copy = _queued ?? _spare ?? new Dictionary<string, SettingValue>(Math.Max(256, _values.Count), StringComparer.Ordinal);
-            if (ReferenceEquals(copy, _spare))
-            {
-                _spare = null;
-            }
-
+            MakeCopies();
+            var copy = _queued ?? (ReferenceEquals(_writing, _copyA) ? _copyB! : _copyA!);
             copy.Clear();
             foreach (var (key, value) in _values)
             {
@@ -107,7 +108,7 @@ public sealed partial class SettingsStore
             if (!_writerBusy)
             {
                 _writerBusy = true;
-                ThreadPool.UnsafeQueueUserWorkItem(_writer ??= new BackgroundWriter(this), preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(_writer!, preferLocal: false);
             }
         }
     }
@@ -176,6 +177,7 @@ public sealed partial class SettingsStore
 
                 copy = _queued;
                 changes = _queuedChanges;
+                _writing = copy;
                 _queued = null;
             }
 
@@ -193,7 +195,7 @@ public sealed partial class SettingsStore
 
             lock (_writeGate)
             {
-                _spare = copy;
+                _writing = null;
                 if (written)
                 {
                     _writtenChanges = changes;
@@ -201,6 +203,16 @@ public sealed partial class SettingsStore
 
                 _writeOutcomePending = true;
             }
+        }
+    }
+
+    private void MakeCopies()
+    {
+        if (_copyA is null || _copyB is null)
+        {
+            _copyA = new Dictionary<string, SettingValue>(_values.EnsureCapacity(0), StringComparer.Ordinal);
+            _copyB = new Dictionary<string, SettingValue>(_values.EnsureCapacity(0), StringComparer.Ordinal);
+            _writer ??= new BackgroundWriter(this);
         }
     }
 

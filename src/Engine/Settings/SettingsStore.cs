@@ -38,6 +38,14 @@ public sealed partial class SettingsStore
         _log = log;
         _disk = disk;
         FilePath = filePath;
+        if (filePath is not null)
+        {
+            lock (_writeGate)
+            {
+                MakeCopies();
+            }
+        }
+
         if (load)
         {
             Load();

@@ -113,6 +113,32 @@ public sealed class SettingsWriterTests : IDisposable
         Assert.False(store.IsDirty);
     }
 
+    [Fact]
+    public void HandingASaveToTheWriterMakesNothingOnTheMainThread()
+    {
+        var store = new SettingsStore(_log, SettingsPath, load: false, _disk);
+        for (var i = 0; i < 40; i++)
+        {
+            store.SetInt("Key" + i, i);
+        }
+
+        // The first hand-over warms the thread pool's queue; later ones, as in play, make nothing.
+        store.RequestSave();
+        store.FlushSaves();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("Key0", 100 + i);
+            store.RequestSave();
+            store.HandOverRequestedSave();
+        }
+
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.FlushSaves();
+        Assert.Equal(0, made);
+        Assert.Equal(102, new SettingsStore(new Log(), SettingsPath).GetInt("Key0"));
+    }
+
     /// <summary>A real disk that can hold a write at its start and counts who writes and how many at once.</summary>
     private sealed class GatedDisk : SettingsDisk
     {
