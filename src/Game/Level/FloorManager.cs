@@ -1,5 +1,6 @@
 using LootReach.Engine;
 using LootReach.Engine.Values;
+using Pelmora.Economy;
 
 namespace LootReach.Game.Level;
 
@@ -29,6 +30,9 @@ public sealed partial class FloorManager : Component
     /// <summary>The player's coin balance.</summary>
     public SharedVariable<int>? coins;
 
+    /// <summary>The coins as a currency; optional. When set, the price is paid through it (its spend and insufficient-amount events fire) and its balance decides; otherwise <see cref="coins"/> is charged directly.</summary>
+    public PL_Currency? currency;
+
     /// <summary>This floor is next in line.</summary>
     public bool allowOpen;
 
@@ -42,7 +46,9 @@ public sealed partial class FloorManager : Component
     public bool IsOpen { get; private set; }
 
     /// <summary>True when a tap now would open the floor: next in line, closed, and the coins cover the price.</summary>
-    public bool CanOpen => allowOpen && !IsOpen && (coins?.Value ?? 0) >= price;
+    public bool CanOpen => allowOpen && !IsOpen && Balance >= price;
+
+    private float Balance => currency is not null ? currency.Value : coins?.Value ?? 0;
 
     protected override void Start()
     {
@@ -53,20 +59,31 @@ public sealed partial class FloorManager : Component
         }
     }
 
-    /// <summary>Opens the floor when it is next in line and the coins cover its price, and asks for the settings to be saved; otherwise nothing happens.</summary>
+    /// <summary>Opens the floor when it is next in line and the coins cover its price, and asks for the settings to be saved; otherwise nothing opens.</summary>
     /// <remarks>
-    /// An open floor is never charged again, even if asked directly (its bomb is gone, so taps cannot
-    /// reach it anyway).
+    /// <para>An open floor is never charged again, even if asked directly (its bomb is gone, so taps cannot
+    /// reach it anyway).</para>
+    /// <para>The floor next in line asked to open without the coins for it asks the <see cref="currency"/>
+    /// anyway, which refuses and raises its insufficient-amount event (the wallet flashes); the balance is untouched.</para>
     /// </remarks>
     public void Open()
     {
         if (!CanOpen)
         {
+            if (allowOpen && !IsOpen)
+            {
+                currency?.Pay(price, sendTransactionEvents: true);
+            }
+
             return;
         }
 
         OpenVisual(true);
-        if (coins is not null)
+        if (currency is not null)
+        {
+            currency.Pay(price, sendTransactionEvents: true);
+        }
+        else if (coins is not null)
         {
             coins.Value -= price;
         }
