@@ -109,6 +109,7 @@ public static class PayoutContent
             walletSpawn = walletSpawn,
             wallet = wallet,
             attemptCoins = v.Heist.CurrentCollectedCoins,
+            creditingPayout = v.CreditingPayout,
         });
         box.AddComponent(new PayoutLabel { onPayout = onPayout, payouts = payouts, text = label, pop = labelPop });
         return payouts;
