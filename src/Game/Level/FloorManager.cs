@@ -42,6 +42,9 @@ public sealed partial class FloorManager : Component
     /// <summary>The floor's number label.</summary>
     public GameObject? floorNumber;
 
+    /// <summary>Raised when the floor's bomb goes off (an opening with the effect; a floor open from the start has none).</summary>
+    public event Action? Blasted;
+
     /// <summary>True once the floor shows as open.</summary>
     public bool IsOpen { get; private set; }
 
@@ -100,9 +103,10 @@ public sealed partial class FloorManager : Component
     public void OpenVisual(bool useFX)
     {
         IsOpen = true;
-        if (useFX && bombFX.Exists())
+        var blast = useFX && bombFX.Exists();
+        if (blast)
         {
-            bombFX.GameObject.SetActive(true);
+            bombFX!.GameObject.SetActive(true);
         }
 
         if (bomb.Exists())
@@ -119,6 +123,11 @@ public sealed partial class FloorManager : Component
         if (floorNumber.Exists())
         {
             floorNumber.SetActive(true);
+        }
+
+        if (blast)
+        {
+            Blasted?.Invoke();
         }
     }
 
