@@ -57,13 +57,21 @@ public sealed class ProgressOnDiskTests : IDisposable
         // The tap's frame: the floor opens in an Update; by the frame's last call nothing was written.
         var opener = runtime.CreateObject("Opener").AddComponent(new OpenNextFloor { floors = runtime.FindObjectOfType<FloorsManager>() });
         byte[]? atLateUpdate = null;
-        void Look() => atLateUpdate ??= opener.Opened is null ? null : File.ReadAllBytes(FilePath);
+        var asked = false;
+        void Look()
+        {
+            atLateUpdate ??= opener.Opened is null ? null : File.ReadAllBytes(FilePath);
+            asked |= runtime.Settings.IsSaveRequested;
+        }
+
         runtime.AfterLateUpdate += Look;
         host.Step();
         runtime.AfterLateUpdate -= Look;
         var floor = opener.Opened!;
         Assert.True(floor.IsOpen);
         Assert.Equal(before, atLateUpdate);
+        Assert.True(asked);
+        Assert.False(runtime.Settings.IsSaveRequested); // handed to the writer at the frame's end
 
         if (quitRightAfter)
         {
