@@ -240,8 +240,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        // A haptic is felt as a nudge of the whole picture (logical pixels, scaled to the window).
-        var nudge = Haptics.Haptics.Of(_runtime).Nudge * (r.Z / Options.LogicalWidth);
+        // A haptic is felt as a nudge of the whole picture (logical pixels, scaled as the picture is to the window).
+        var nudge = Haptics.Haptics.Of(_runtime).NudgeInWindow(new Vector2(r.Z, r.W), new Vector2(Options.LogicalWidth, Options.LogicalHeight));
         var dst = new Rectangle(r.X + nudge.X, r.Y + nudge.Y, r.Z, r.W);
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();

@@ -70,13 +70,14 @@ public sealed partial class Runtime
         CompactPhases();
     }
 
-    /// <summary>The frame after drawing: end-of-frame routines, destruction, a pending scene load.</summary>
+    /// <summary>The frame after drawing: end-of-frame routines, destruction, a pending scene load, then a save asked for in the frame goes to the settings' writer.</summary>
     public void EndFrame()
     {
         Routines.RunEndOfFrame();
         ProcessDestroyQueue();
         LoadPendingScene();
         CompactPhases();
+        Settings.HandOverRequestedSave();
         AfterFrame?.Invoke();
     }
 

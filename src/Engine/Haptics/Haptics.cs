@@ -64,6 +64,17 @@ public sealed class Haptics
     /// <summary>The picture's offset for this frame, in logical pixels (x right, y down).</summary>
     public Vector2 Nudge { get; private set; }
 
+    /// <summary>The nudge in window pixels, for a picture of <paramref name="logicalSize"/> shown in a window of <paramref name="windowSize"/>.</summary>
+    /// <remarks>
+    /// The nudge grows and shrinks with the picture's content, which fits the window by its tighter
+    /// axis: a window twice the logical size doubles it, and a wide window scales it by its height,
+    /// not by its width. An empty size gives no nudge.
+    /// </remarks>
+    public Vector2 NudgeInWindow(Vector2 windowSize, Vector2 logicalSize) =>
+        logicalSize.X <= 0f || logicalSize.Y <= 0f || windowSize.X <= 0f || windowSize.Y <= 0f
+            ? Vector2.Zero
+            : Nudge * MathF.Min(windowSize.X / logicalSize.X, windowSize.Y / logicalSize.Y);
+
     /// <summary>Nudge size of a kind at its peak, in logical pixels.</summary>
     public static float Amplitude(HapticKind kind) => kind switch
     {

@@ -46,6 +46,9 @@ public sealed partial class SettingsStore
             return;
         }
 
+        _saveRequested = false;
+        WaitForWriter();
+        _changes++;
         _values.Clear();
         _typeWarned.Clear();
         IsDirty = false;
@@ -103,21 +106,44 @@ public sealed partial class SettingsStore
     /// name; one at the backup path means the save keeps no backup (with a warning); a folder at
     /// the settings path fails the save. On failure the values stay in memory and the store stays
     /// dirty. A memory-only store just clears <see cref="IsDirty"/>.
+    /// <para>A save asked for with <see cref="RequestSave"/> and not yet written is covered by this
+    /// one: a background write under way is waited for first, so the two never race.</para>
     /// </remarks>
     public bool Save()
     {
+        _saveRequested = false;
+        WaitForWriter();
         if (FilePath is null)
         {
             IsDirty = false;
             return true;
         }
 
-        var path = FilePath;
+        var changes = _changes;
+        if (!WriteFile(_values, deferLog: false))
+        {
+            return false;
+        }
+
+        if (changes == _changes)
+        {
+            IsDirty = false;
+        }
+
+        return true;
+    }
+
+    // One whole write of the settings file: temp file, fsync, rename (see Save). It runs on the
+    // main thread (Save) or on the background writer, never on both at once; with deferLog its
+    // log lines wait for the main thread.
+    private bool WriteFile(IReadOnlyDictionary<string, SettingValue> values, bool deferLog)
+    {
+        var path = FilePath!;
         var backup = path + BackupSuffix;
         string? temp = null;
         try
         {
-            var bytes = SettingsFile.Serialize(_values);
+            var bytes = SettingsFile.Serialize(values);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
@@ -130,7 +156,7 @@ public sealed partial class SettingsStore
                 throw new IO.NotARegularFileException("a folder stands at the settings path");
             }
 
-            temp = FreeTempPath(path);
+            temp = FreeTempPath(path, deferLog);
             using (var stream = _disk.CreateNew(temp))
             {
                 stream.Write(bytes);
@@ -146,11 +172,11 @@ public sealed partial class SettingsStore
             {
                 if (current != DiskEntry.Missing && (_fileUnreadable || current == DiskEntry.Special))
                 {
-                    KeepUnreadable(path);
+                    KeepUnreadable(path, deferLog);
                 }
                 else if (current == DiskEntry.File && !_fileDamagedInPlace)
                 {
-                    _log.Warning($"Settings: {Describe(backupEntry)} stands at the backup path \"{backup}\"; saved without keeping a backup.");
+                    Note(deferLog, warning: true, $"Settings: {Describe(backupEntry)} stands at the backup path \"{backup}\"; saved without keeping a backup.");
                 }
 
                 File.Move(temp, path, overwrite: true);
@@ -158,12 +184,11 @@ public sealed partial class SettingsStore
 
             _fileDamagedInPlace = false;
             _fileUnreadable = false;
-            IsDirty = false;
             return true;
         }
         catch (Exception exception)
         {
-            _log.Warning($"Settings: could not save \"{path}\" ({exception.Message}); the settings stay in memory.");
+            Note(deferLog, warning: true, $"Settings: could not save \"{path}\" ({exception.Message}); the settings stay in memory.");
             if (temp is not null)
             {
                 TryDelete(temp);
@@ -245,7 +270,7 @@ public sealed partial class SettingsStore
     }
 
     // The temporary file's name: the usual one, or the next free one when a folder or FIFO is in its way.
-    private string FreeTempPath(string path)
+    private string FreeTempPath(string path, bool deferLog)
     {
         for (var n = 1; n <= 8; n++)
         {
@@ -264,7 +289,7 @@ public sealed partial class SettingsStore
 
                     break;
                 case var blocked:
-                    _log.Warning($"Settings: {Describe(blocked)} stands at the temporary path \"{temp}\"; writing beside it.");
+                    Note(deferLog, warning: true, $"Settings: {Describe(blocked)} stands at the temporary path \"{temp}\"; writing beside it.");
                     break;
             }
         }
@@ -273,7 +298,7 @@ public sealed partial class SettingsStore
     }
 
     // The first successful save after a file could not be read keeps that file under another name.
-    private void KeepUnreadable(string path)
+    private void KeepUnreadable(string path, bool deferLog)
     {
         for (var n = 1; ; n++)
         {
@@ -284,7 +309,7 @@ public sealed partial class SettingsStore
             }
 
             File.Move(path, aside);
-            _log.Info($"Settings: kept the unreadable \"{path}\" as \"{aside}\".");
+            Note(deferLog, warning: false, $"Settings: kept the unreadable \"{path}\" as \"{aside}\".");
             return;
         }
     }

@@ -11,7 +11,8 @@ namespace LootReach.Engine.Settings;
 /// <para>The constructor loads the file (see <see cref="Load"/>); nothing is written until
 /// <see cref="Save"/>. With no file path the store lives in memory only (tests).
 /// Nothing here throws on bad files or IO errors: problems are logged as warnings.</para>
-/// <para>Main thread only; not thread-safe.</para>
+/// <para>Main thread only; not thread-safe. The one background thread is the store's own
+/// writer (see <see cref="RequestSave"/>), which works on a copy of the values.</para>
 /// </remarks>
 public sealed partial class SettingsStore
 {
@@ -37,6 +38,14 @@ public sealed partial class SettingsStore
         _log = log;
         _disk = disk;
         FilePath = filePath;
+        if (filePath is not null)
+        {
+            lock (_writeGate)
+            {
+                MakeCopies();
+            }
+        }
+
         if (load)
         {
             Load();
@@ -97,7 +106,7 @@ public sealed partial class SettingsStore
         if (_values.Remove(key))
         {
             _typeWarned.Remove(key);
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
@@ -106,7 +115,7 @@ public sealed partial class SettingsStore
     {
         if (_values.Count > 0)
         {
-            IsDirty = true;
+            MarkChanged();
         }
 
         _values.Clear();
@@ -123,7 +132,13 @@ public sealed partial class SettingsStore
 
         _values[key] = value;
         _typeWarned.Remove(key);
+        MarkChanged();
+    }
+
+    private void MarkChanged()
+    {
         IsDirty = true;
+        _changes++;
     }
 
     private bool TryGet(string key, SettingKind kind, out SettingValue value)

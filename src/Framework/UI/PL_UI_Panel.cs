@@ -35,6 +35,9 @@ public class PL_UI_Panel : Component
     /// <summary>How often the panel was opened since it was created.</summary>
     public int OpenCount { get; private set; }
 
+    /// <summary>Raised at the end of every <see cref="Open"/>, once its open sequence has started.</summary>
+    public event Action? Opened;
+
     /// <summary>Calls <see cref="OnOpen"/>, stops the close sequence and plays the open sequence from its first step.</summary>
     public void Open()
     {
@@ -42,6 +45,7 @@ public class PL_UI_Panel : Component
         OnOpen();
         closeSequence?.Stop();
         openSequence?.Play();
+        Opened?.Invoke();
     }
 
     /// <summary>Calls <see cref="OnClose"/>, stops the open sequence and plays the close sequence.</summary>

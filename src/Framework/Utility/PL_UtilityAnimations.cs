@@ -75,6 +75,8 @@ public partial class PL_UtilityAnimations : Component
     private Vector3 _startRotation;
     private Vector3 _startScale = Vector3.One;
     private Action? _pendingOnComplete;
+    private (float MinValue, Ease Ease, float DurationOverride, float Delay) _fadeBack;
+    private Action? _fadeBackLeg;
     private UiTargets? _targets;
 
     /// <summary>The default duration; a value below 0.01 s is stored as 0.01.</summary>
@@ -305,10 +307,23 @@ public partial class PL_UtilityAnimations : Component
     }
 
     /// <summary>Fades to <paramref name="maxValue"/>, then, <paramref name="delayInBetween"/> seconds after, back to <paramref name="minValue"/>.</summary>
+    /// <remarks>Without <paramref name="onComplete"/> (a flash) the way back is a delegate made once, so a flash in play makes nothing; a newer flash's way back replaces an older one's.</remarks>
     public void FadeInAndOut(float minValue, float maxValue, Ease ease, float durationOverride, float delay, float delayInBetween, Action? onComplete)
     {
-        Fade(maxValue, ease, durationOverride, delay, () => Fade(minValue, ease, durationOverride, delayInBetween, onComplete));
+        if (onComplete is not null)
+        {
+            Fade(maxValue, ease, durationOverride, delay, FadeBackThen(minValue, ease, durationOverride, delayInBetween, onComplete));
+            return;
+        }
+
+        _fadeBack = (minValue, ease, durationOverride, delayInBetween);
+        _fadeBackLeg ??= () => Fade(_fadeBack.MinValue, _fadeBack.Ease, _fadeBack.DurationOverride, _fadeBack.Delay, null);
+        Fade(maxValue, ease, durationOverride, delay, _fadeBackLeg);
     }
+
+    // A method of its own: the captured values are only made into an object when this path runs.
+    private Action FadeBackThen(float minValue, Ease ease, float durationOverride, float delay, Action onComplete) =>
+        () => Fade(minValue, ease, durationOverride, delay, onComplete);
 
     /// <summary>Switches the canvas group's interaction, else the button's; without either, nothing.</summary>
     public void SetInteractable(bool value)

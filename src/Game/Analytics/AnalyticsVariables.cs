@@ -11,11 +11,14 @@ public sealed class AnalyticsVariables
     /// <summary>The level of the last coin flow, as "Level 003".</summary>
     public SharedVariable<string?> FlowLevel { get; } = new("FlowLevel", null);
 
-    /// <summary>Coins gained from loot since play of the current attempt started (the level rules zero their own count before a win is raised).</summary>
+    /// <summary>Coins gained from loot since play of the current attempt started (the level rules zero their own count before a win is raised); payouts are not loot.</summary>
     public IntVariable AttemptCoins { get; } = new("AttemptCoins");
 
     /// <summary>Coins came in from loot.</summary>
     public SharedEvent OnLootCoins { get; } = new("OnLootCoins");
+
+    /// <summary>Coins were paid out: a win bonus, a doubled take (coins never collected in play).</summary>
+    public SharedEvent OnPayoutCoins { get; } = new("OnPayoutCoins");
 
     /// <summary>Coins were spent on opening a floor (during play).</summary>
     public SharedEvent OnFloorCoins { get; } = new("OnFloorCoins");

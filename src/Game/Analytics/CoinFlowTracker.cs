@@ -8,7 +8,8 @@ namespace LootReach.Game.Analytics;
 
 /// <summary>
 /// Turns changes of the coin balance into the analytics currency and names where each change came
-/// from: loot (a rise), a floor (a fall during play) or an upgrade (a fall between attempts).
+/// from: loot (a rise), a payout (a rise while <see cref="creditingPayout"/> is set: a win bonus or a
+/// doubled take), a floor (a fall during play) or an upgrade (a fall between attempts).
 /// </summary>
 /// <remarks>
 /// <para>Loot comes in a coin at a time, many per second; it is summed and sent as one Loot
@@ -18,6 +19,9 @@ namespace LootReach.Game.Analytics;
 /// back (loot is only taken in play and in the moments after its end), not income: the currency
 /// follows it and every resource record of the currency takes it as its new last value, so the
 /// next event reports only what was gained or spent after it.</para>
+/// <para>Payouts are summed apart from loot and sent as one Payout source after the loot, at the same
+/// moments; one credited while a level loads or waits (the rest of a payout cut short) is sent at
+/// once, as nothing else would send it before the next attempt.</para>
 /// </remarks>
 public class CoinFlowTracker : Component
 {
@@ -25,6 +29,9 @@ public class CoinFlowTracker : Component
     private Action? _onAttemptStart;
     private Action? _flush;
     private Action<int>? _onLevel;
+
+    // Coins paid out since the last report: part of the balance, not of the loot.
+    private int _payoutCoins;
 
     /// <summary>The coin balance.</summary>
     public IntVariable? coins;
@@ -37,6 +44,9 @@ public class CoinFlowTracker : Component
 
     /// <summary>The game's analytics values.</summary>
     public AnalyticsVariables? analytics;
+
+    /// <summary>Set while a payout credits coins; optional (without it every rise is loot).</summary>
+    public SharedVariable<bool>? creditingPayout;
 
     /// <summary>Play of an attempt starts: the attempt's coins start from 0.</summary>
     public SharedEvent? attemptStart;
@@ -109,7 +119,15 @@ public class CoinFlowTracker : Component
         }
 
         var state = gameState?.Value ?? PL_GameState.Loading;
-        if (change.NewValue > change.OldValue)
+        if (change.NewValue > change.OldValue && creditingPayout?.Value == true)
+        {
+            _payoutCoins += change.NewValue - change.OldValue;
+            if (state is PL_GameState.Loading or PL_GameState.Idle)
+            {
+                ReportLootAt(change.NewValue);
+            }
+        }
+        else if (change.NewValue > change.OldValue)
         {
             if (state is PL_GameState.Loading or PL_GameState.Idle)
             {
@@ -139,7 +157,7 @@ public class CoinFlowTracker : Component
         }
     }
 
-    // Sends the loot summed since the last report, the currency standing at balance.
+    // Sends the loot summed since the last report, then the payouts, the currency standing at balance after both.
     private void ReportLootAt(int balance)
     {
         if (analytics is null)
@@ -147,8 +165,14 @@ public class CoinFlowTracker : Component
             return;
         }
 
-        analytics.CoinsCurrency.Value = balance;
+        analytics.CoinsCurrency.Value = balance - _payoutCoins;
         analytics.OnLootCoins.Raise();
+        if (_payoutCoins != 0)
+        {
+            _payoutCoins = 0;
+            analytics.CoinsCurrency.Value = balance;
+            analytics.OnPayoutCoins.Raise();
+        }
     }
 
     private void NameLevel()
@@ -166,6 +190,7 @@ public class CoinFlowTracker : Component
             return;
         }
 
+        _payoutCoins = 0;
         analytics.CoinsCurrency.Value = coins?.Value ?? 0;
         foreach (var r in records)
         {

@@ -12,17 +12,17 @@ using Pelmora.UI;
 namespace LootReach.Game.Audio;
 
 /// <summary>
-/// Turns what happens in the game into sounds and haptics: it listens to the game's events and
-/// watches the few moments that have none (a floor's bomb going off, a refused tap, a panel
-/// opening, the coin counter stepping, coins spent), and raises the audio manager's and the vibration
-/// manager's requests. It also keeps the vacuum's hum looping while the finger is down.
+/// Turns what happens in the game into sounds and haptics: it listens to the game's shared events
+/// and to the level's own objects (a floor's bomb going off, a refused tap, a panel opening, the
+/// coin counter stepping), and raises the audio manager's and the vibration manager's requests. It
+/// also keeps the vacuum's hum looping while the finger is down.
 /// </summary>
 /// <remarks>
 /// <para>A collect within <see cref="StreakSeconds"/> of the last one raises the pitch a step, up
 /// to <see cref="MaxStreak"/> steps, so a run of loot climbs. Sounds obey the sound switch through
 /// the audio manager; the hum, which is not a set, checks the switch itself.</para>
-/// <para>Watched objects are found again whenever a level starts; the watch costs a few field
-/// reads a frame and allocates nothing.</para>
+/// <para>The objects heard are found again whenever a level starts (the old ones are let go first);
+/// nothing is looked at per frame.</para>
 /// </remarks>
 public sealed class GameFeedback : Component
 {
@@ -42,14 +42,15 @@ public sealed class GameFeedback : Component
     public const float FuelLowShare = 0.3f;
 
     private readonly List<FloorManager> _floors = [];
-    private readonly List<bool> _floorOpen = [];
     private readonly List<BombManager> _bombs = [];
-    private readonly List<bool> _bombRefusing = [];
     private readonly List<PL_UI_Panel> _panels = [];
-    private readonly List<int> _panelOpens = [];
     private readonly List<(Action On, Action Off)> _links = [];
     private CoinCounter? _counter;
-    private int _lastDisplayed;
+    private bool _hearing;
+    private Action? _onBlast;
+    private Action? _onRefused;
+    private Action? _onPanel;
+    private Action? _onTick;
     private double _lastTick = double.NegativeInfinity;
     private double _lastCollect = double.NegativeInfinity;
     private int _streak;
@@ -128,6 +129,10 @@ public sealed class GameFeedback : Component
         Action<ValuePair<int>> collected = OnCoins;
         Action<float> fuelLeft = OnFuel;
         Action<Button> click = _ => Play(sounds?.Click, HapticKind.Selection);
+        _onBlast = () => Play(sounds?.Bomb, HapticKind.HeavyImpact);
+        _onRefused = () => Play(sounds?.Refused, HapticKind.Warning);
+        _onPanel = () => Play(sounds?.Panel, HapticKind.None);
+        _onTick = OnCounterStep;
         Link(onPumpWave, pump);
         Link(onLevelStart, rescan);
         Link(onLevelWin, win);
@@ -183,6 +188,8 @@ public sealed class GameFeedback : Component
         {
             on();
         }
+
+        Hear();
     }
 
     /// <inheritdoc/>
@@ -193,63 +200,22 @@ public sealed class GameFeedback : Component
             off();
         }
 
+        StopHearing();
         StopHum();
     }
 
     /// <inheritdoc/>
     protected override void Start() => Rescan();
 
-    /// <inheritdoc/>
-    protected override void Update()
+    private void OnCounterStep()
     {
-        for (var i = 0; i < _floors.Count; i++)
+        // Ticks are spaced out on real time: a fast count would otherwise buzz.
+        if (Time.UnscaledTimeAsDouble - _lastTick >= TickSeconds)
         {
-            // The blast is the floor's bomb effect coming on: a floor open from the start has none.
-            var open = _floors[i].Exists() && BlastShown(_floors[i]);
-            if (open && !_floorOpen[i])
-            {
-                Play(sounds?.Bomb, HapticKind.HeavyImpact);
-            }
-
-            _floorOpen[i] = open;
-        }
-
-        for (var i = 0; i < _bombs.Count; i++)
-        {
-            var refusing = _bombs[i].Exists() && _bombs[i].IsShowingRefusal;
-            if (refusing && !_bombRefusing[i])
-            {
-                Play(sounds?.Refused, HapticKind.Warning);
-            }
-
-            _bombRefusing[i] = refusing;
-        }
-
-        for (var i = 0; i < _panels.Count; i++)
-        {
-            var opens = _panels[i].Exists() ? _panels[i].OpenCount : _panelOpens[i];
-            if (opens > _panelOpens[i])
-            {
-                Play(sounds?.Panel, HapticKind.None);
-            }
-
-            _panelOpens[i] = opens;
-        }
-
-        if (_counter.Exists())
-        {
-            var shown = _counter.Displayed;
-            if (shown != _lastDisplayed && _counter.IsCounting && Time.UnscaledTimeAsDouble - _lastTick >= TickSeconds)
-            {
-                _lastTick = Time.UnscaledTimeAsDouble;
-                Play(sounds?.CoinTick, HapticKind.None);
-            }
-
-            _lastDisplayed = shown;
+            _lastTick = Time.UnscaledTimeAsDouble;
+            Play(sounds?.CoinTick, HapticKind.None);
         }
     }
-
-    private static bool BlastShown(FloorManager floor) => floor.bombFX is { } fx && fx.Exists() && fx.GameObject.ActiveSelf;
 
     private void Link(SharedEvent? ev, Action handler)
     {
@@ -348,31 +314,76 @@ public sealed class GameFeedback : Component
     // The level's floors and bombs, and the scene's panels and coin counter, as they are now.
     private void Rescan()
     {
+        StopHearing();
         _floors.Clear();
         Runtime.FindObjectsOfType(_floors, includeInactive: true);
-        _floorOpen.Clear();
-        foreach (var f in _floors)
-        {
-            _floorOpen.Add(BlastShown(f));
-        }
-
         _bombs.Clear();
         Runtime.FindObjectsOfType(_bombs, includeInactive: true);
-        _bombRefusing.Clear();
-        foreach (var b in _bombs)
-        {
-            _bombRefusing.Add(b.IsShowingRefusal);
-        }
-
         _panels.Clear();
         Runtime.FindObjectsOfType(_panels, includeInactive: true);
-        _panelOpens.Clear();
-        foreach (var p in _panels)
+        _counter = Runtime.FindObjectOfType<CoinCounter>(includeInactive: true);
+        if (IsActiveAndEnabled)
         {
-            _panelOpens.Add(p.OpenCount);
+            Hear();
+        }
+    }
+
+    private void Hear()
+    {
+        if (_hearing || _onBlast is null)
+        {
+            return;
         }
 
-        _counter = Runtime.FindObjectOfType<CoinCounter>(includeInactive: true);
-        _lastDisplayed = _counter?.Displayed ?? 0;
+        _hearing = true;
+        foreach (var f in _floors)
+        {
+            f.Blasted += _onBlast;
+        }
+
+        foreach (var b in _bombs)
+        {
+            b.RefusalShown += _onRefused;
+        }
+
+        foreach (var p in _panels)
+        {
+            p.Opened += _onPanel;
+        }
+
+        if (_counter is not null)
+        {
+            _counter.Stepped += _onTick;
+        }
+    }
+
+    // Lets go of the objects heard, destroyed ones too (their events simply lose the handler).
+    private void StopHearing()
+    {
+        if (!_hearing)
+        {
+            return;
+        }
+
+        _hearing = false;
+        foreach (var f in _floors)
+        {
+            f.Blasted -= _onBlast;
+        }
+
+        foreach (var b in _bombs)
+        {
+            b.RefusalShown -= _onRefused;
+        }
+
+        foreach (var p in _panels)
+        {
+            p.Opened -= _onPanel;
+        }
+
+        if (_counter is not null)
+        {
+            _counter.Stepped -= _onTick;
+        }
     }
 }

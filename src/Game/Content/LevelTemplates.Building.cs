@@ -23,7 +23,7 @@ public static partial class LevelTemplates
     private static void BuildBuilding(Runtime runtime, Transform parent, LevelFile level, Random random, GameContext context)
     {
         _ = random;
-        var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, context.Heist.Coins, context.BuildingLook, context.Shakes);
+        var manager = Building.BuildingContent.Build(runtime, parent, BuildingName, level.Building.Position, level.Building, level.Floors, context.Heist.Coins, context.BuildingLook, context.Shakes, context.Economy.CoinsCurrency);
         Building.FacadeContent.Dress(runtime, manager.Transform, level.Building, level.Floors, context.BuildingLook, Building.FacadeStyle.ForLevel(level.Seed));
         var position = level.Building.Position;
         manager.GameObject.AddComponent(new LevelFraming

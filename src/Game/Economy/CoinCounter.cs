@@ -44,6 +44,9 @@ public sealed class CoinCounter : Component
     /// <summary>True while a count runs.</summary>
     public bool IsCounting => _shown && Displayed != Target;
 
+    /// <summary>Raised when a count steps to a new number on its way (not when it lands on its target, nor for a number shown at once).</summary>
+    public event Action? Stepped;
+
     /// <summary>The number on screen <paramref name="elapsed"/> seconds into a count from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static int ValueAt(float from, int to, float elapsed, float seconds)
     {
@@ -103,8 +106,13 @@ public sealed class CoinCounter : Component
         }
 
         _elapsed += Time.UnscaledDeltaTime;
+        var before = Displayed;
         Displayed = ValueAt(_from, Target, _elapsed, countSeconds);
         Write();
+        if (Displayed != before && IsCounting)
+        {
+            Stepped?.Invoke();
+        }
     }
 
     private void Write()

@@ -54,6 +54,9 @@ public sealed class CoinPayouts : Component
     /// <summary>Coins of the attempt in play (the level rules add each collect), for the ledger.</summary>
     public SharedVariable<int>? attemptCoins;
 
+    /// <summary>Set while this credits coins, so that listeners to the coins can tell a payout from loot; optional.</summary>
+    public SharedVariable<bool>? creditingPayout;
+
     /// <summary>Raised with the coins of each payout as it starts; optional.</summary>
     public IntEvent? onPayoutEvent;
 
@@ -258,14 +261,14 @@ public sealed class CoinPayouts : Component
         drops?.pool?.RecycleAll();
         if (currency is not null && Owed > 0)
         {
-            _crediting = true;
+            SetCrediting(true);
             try
             {
                 currency.Earn(Owed, true);
             }
             finally
             {
-                _crediting = false;
+                SetCrediting(false);
             }
         }
 
@@ -312,7 +315,7 @@ public sealed class CoinPayouts : Component
         Owed = Math.Max(0, Owed - value);
 
         // Rises of the coins while crediting belong to the payouts; every other rise and fall is the game's own.
-        _crediting = true;
+        SetCrediting(true);
         try
         {
             if (walletSpawn is not null && walletSpawn.ListenerCount > 0)
@@ -326,7 +329,16 @@ public sealed class CoinPayouts : Component
         }
         finally
         {
-            _crediting = false;
+            SetCrediting(false);
+        }
+    }
+
+    private void SetCrediting(bool crediting)
+    {
+        _crediting = crediting;
+        if (creditingPayout is not null)
+        {
+            creditingPayout.Value = crediting;
         }
     }
 

@@ -17,12 +17,14 @@ namespace LootReach.Game.Economy;
 /// </remarks>
 public sealed class CoinsCurrency : PL_Currency
 {
-    /// <summary>Binds the currency to <paramref name="coins"/>; announcements go to a new amount-changed event.</summary>
+    /// <summary>Binds the currency to <paramref name="coins"/>; announcements, refused payments and payments go to new events of its own (the wallet listens to them).</summary>
     public CoinsCurrency(IntVariable coins)
         : base(coins?.Name ?? "Coins")
     {
         Coins = coins ?? throw new ArgumentNullException(nameof(coins));
         onAmountChangedEvent = new FloatEvent("CoinsAnnounced");
+        onInsufficientAmountEvent = new SharedEvent("CoinsInsufficient");
+        onSpentEvent = new SharedEvent("CoinsSpent");
     }
 
     /// <summary>The coin balance itself.</summary>

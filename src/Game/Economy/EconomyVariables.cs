@@ -32,6 +32,9 @@ public sealed class EconomyVariables
     /// <summary>The arm's stick count: the tube-length upgrade writes it.</summary>
     public FloatVariable StickCount { get; }
 
+    /// <summary>True while a payout credits coins: a rise of the coins then is a payout (a win bonus, a doubled take), not loot.</summary>
+    public BoolVariable CreditingPayout { get; } = new("CreditingPayout");
+
     /// <summary>The vacuum is running.</summary>
     public BoolVariable IsVacuuming { get; }
 

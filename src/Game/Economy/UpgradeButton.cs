@@ -2,6 +2,7 @@ using System.Globalization;
 using LootReach.Engine;
 using LootReach.Engine.UI;
 using LootReach.Engine.Values;
+using Pelmora.Economy;
 
 namespace LootReach.Game.Economy;
 
@@ -32,6 +33,9 @@ public sealed class UpgradeButton : Component
 
     /// <summary>The coin balance.</summary>
     public SharedVariable<int>? coins;
+
+    /// <summary>The coins as a currency; optional. When set, a purchase is paid through it (its spend and insufficient-amount events fire); otherwise <see cref="coins"/> is charged directly.</summary>
+    public PL_Currency? currency;
 
     /// <summary>This button's table (assigned by the upgrade screen).</summary>
     public RopeUpgradeLevels? upgradeLevels;
@@ -198,16 +202,28 @@ public sealed class UpgradeButton : Component
     }
 
     /// <summary>Buys the next level: pays its price, applies and stores it, and refreshes the display.</summary>
-    /// <remarks>A click with nothing left to buy or without the coins for it is ignored (the button is then not interactable anyway).</remarks>
+    /// <remarks>A click with nothing left to buy is ignored; one without the coins for it buys nothing and
+    /// the <see cref="currency"/> raises its insufficient-amount event (the button is then not interactable, so
+    /// only a direct call gets here).</remarks>
     public void OnClick()
     {
-        if (NextRow is not { } next || !CanBuy)
+        if (NextRow is not { } next)
         {
             return;
         }
 
+        if (!CanBuy)
+        {
+            currency?.Pay(next.levelCost, sendTransactionEvents: true);
+            return;
+        }
+
         currentSettings = next;
-        if (coins is not null)
+        if (currency is not null)
+        {
+            currency.Pay(next.levelCost, sendTransactionEvents: true);
+        }
+        else if (coins is not null)
         {
             coins.Value -= next.levelCost;
         }
@@ -226,8 +242,9 @@ public sealed class UpgradeButton : Component
             Runtime.Settings.SetInt(prefix + MaxSuffix, 1);
         }
 
-        // A purchase is written to storage at once: the coins and the bought level together.
-        Runtime.Settings.Save();
+        // The coins and the bought level reach the disk together, right after this frame and off
+        // the main thread (the tap's frame does no file write).
+        Runtime.Settings.RequestSave();
     }
 
     /// <summary>Forgets the bought level (a level was won).</summary>

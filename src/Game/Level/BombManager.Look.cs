@@ -55,17 +55,26 @@ public sealed partial class BombManager
     private float _refusedAge = float.PositiveInfinity;
     private FloorManager? _floor;
 
+    /// <summary>Raised when a refused tap starts showing (not again for a tap while the refusal still shows).</summary>
+    public event Action? RefusalShown;
+
     /// <summary>True while a refused tap's red price shows.</summary>
     public bool IsShowingRefusal => _refusedAge < RefusedSeconds;
 
     /// <summary>Shows that a tap was refused: the price turns red and the bomb shakes.</summary>
     public void Refuse()
     {
+        var wasShowing = IsShowingRefusal;
         CaptureRest();
         _refusedAge = 0f;
         if (priceText.Exists())
         {
             priceText.Color = RefusedColor;
+        }
+
+        if (!wasShowing)
+        {
+            RefusalShown?.Invoke();
         }
     }
 

@@ -64,6 +64,8 @@ public sealed partial class BombManager : Component
             }
             else if (!floor.IsOpen)
             {
+                // The floor says why through its coins (a floor next in line short of them flashes the wallet).
+                floor.Open();
                 Refuse();
             }
         }

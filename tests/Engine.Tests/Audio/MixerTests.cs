@@ -157,6 +157,27 @@ public class HapticsTests
         Assert.True(heavy > 2.5f * light, $"heavy {heavy} vs light {light}");
     }
 
+    [Theory]
+    [InlineData(540f, 960f, 1f)] // the logical size
+    [InlineData(1080f, 1920f, 2f)] // a window twice the size
+    [InlineData(270f, 480f, 0.5f)]
+    [InlineData(1920f, 540f, 0.5625f)] // wide: the picture's content follows the height
+    [InlineData(540f, 1920f, 1f)] // tall: it follows the width
+    [InlineData(0f, 960f, 0f)] // minimised
+    public void TheNudgeInTheWindowScalesAsThePictureDoes(float windowWidth, float windowHeight, float scale)
+    {
+        var rt = new Runtime();
+        var h = LootReach.Engine.Haptics.Haptics.Of(rt);
+        h.Enabled = true;
+        h.Play(HapticKind.HeavyImpact);
+        rt.Tick(1f / 60f);
+        Assert.NotEqual(Vector2.Zero, h.Nudge);
+
+        var inWindow = h.NudgeInWindow(new Vector2(windowWidth, windowHeight), new Vector2(540f, 960f));
+        Assert.Equal(h.Nudge.X * scale, inWindow.X, 4);
+        Assert.Equal(h.Nudge.Y * scale, inWindow.Y, 4);
+    }
+
     [Fact]
     public void SwitchedOffNothingPlaysOrCountsAndTheContinuousHapticStopsWhenAsked()
     {

@@ -3,6 +3,7 @@ using LootReach.Engine;
 using LootReach.Engine.Hosting;
 using LootReach.Engine.Services.Analytics;
 using LootReach.Game.Content.AnalyticsParts;
+using LootReach.Game.Economy;
 using Pelmora.Flow;
 
 namespace LootReach.Game.Tests.Analytics;
@@ -55,6 +56,43 @@ public sealed class GameAnalyticsTests : IDisposable
         var key = rows.Single(r => r.Kind == AnalyticsClient.DesignKind).Data;
         Assert.Equal(GameAnalyticsContent.KeyPickUp, key.GetProperty("eventName").GetString());
         Assert.Equal([("Level 002", "Start", (double?)null), ("Level 002", "Complete", 5.0)], client.Queue.ReadProgression().Select(p => (p.Level, p.Status, p.Status == "Start" ? null : p.Seconds)));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void AWinsBonusAndADoubledTakeAreSentAsPayoutsNotAsLoot()
+    {
+        var runtime = new Runtime(seed: 1);
+        using var client = AnalyticsClient.Attach(runtime, new AnalyticsClientOptions { DataFolder = _folder });
+        runtime.Settings.SetInt("Coins", 50);
+        var game = GameSetup.Configure(runtime, new GameOptions { StartLevel = 2 });
+        var host = new HeadlessHost(runtime, 1f / 64f);
+        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        var payouts = game.Hud.Get("the test").Payouts;
+
+        GameDebug.Execute(runtime, DebugCommand.Play);
+        host.Step(64);
+        game.Heist.Coins.Value += 7;
+        game.Heist.CurrentCollectedCoins.Value += 7;
+        GameDebug.Execute(runtime, DebugCommand.Win);
+        var bonus = CoinPayouts.WinBonus(7, payouts.winBonusShare, payouts.minWinBonus);
+        Assert.True(host.StepUntil(() => payouts.Owed == 0, 64 * 5));
+        Assert.Equal(7, payouts.DoubleLastWinTake());
+
+        // The next level's load credits what is still owed and sends the rest at once.
+        host.Step(10);
+        game.RequestNextLevel.Raise();
+        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        Assert.Equal(0, payouts.Owed);
+        Assert.Equal(50 + 7 + bonus + 7, game.Heist.Coins.Value);
+
+        var rows = Payloads(client);
+        var flows = rows.Where(r => r.Kind == AnalyticsClient.ResourceKind).Select(r => (r.Data.GetProperty("flow").GetString(), r.Data.GetProperty("itemType").GetString(), r.Data.GetProperty("amount").GetSingle())).ToList();
+        Assert.Equal(7f, flows.Where(f => f.Item2 == "Loot").Sum(f => f.Item3));
+        Assert.Equal(bonus + 7f, flows.Where(f => f.Item2 == "Payout").Sum(f => f.Item3));
+        Assert.All(flows, f => Assert.Equal("Source", f.Item1));
+        var won = rows.Single(r => r.Kind == AnalyticsClient.ProgressionKind && r.Data.GetProperty("status").GetString() == "Complete").Data;
+        Assert.Equal("7", won.GetProperty("fields").GetProperty("Coins").GetString());
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

@@ -285,6 +285,65 @@ public class EconomySceneTests
     }
 
     [Fact]
+    public void FloorsAndUpgradesPayThroughTheCoinsSoTheWalletFlashesASpendOrTooFewCoins()
+    {
+        var g = new Game(rt =>
+        {
+            rt.Settings.SetInt("FirstTime", 1);
+            rt.Settings.SetInt("Coins", 200);
+        }, level: 2);
+        var currency = g.V.CoinsCurrency;
+        var (spent, insufficient) = (0, 0);
+        currency.onSpentEvent!.Register(() => spent++);
+        currency.onInsufficientAmountEvent!.Register(() => insufficient++);
+        var highlight = g.Runtime.FindObjectOfType<Pelmora.Economy.PL_WalletPanel>()!.backgroundHighlight!;
+
+        // An upgrade bought on the upgrade screen: one spend, a gold flash.
+        g.Host.StepSeconds(0.4f);
+        var fuel = g.Ui.Upgrades.Fuel!;
+        var cost = fuel.NextRow!.levelCost;
+        fuel.myButton!.Click();
+        Assert.Equal((1, 0), (spent, insufficient));
+        Assert.Equal(200 - cost, g.V.Coins.Value);
+        g.Host.StepSeconds(0.15f);
+        Assert.True(highlight.Color.A > 0.3f, $"no flash: alpha {highlight.Color.A}");
+        Assert.Equal(UiKit.Gold.WithAlpha(highlight.Color.A), highlight.Color);
+        g.Ui.Play.Click();
+        g.Host.StepSeconds(1f);
+
+        // Taps on bombs: the next floor short of coins says so through the wallet, a floor further
+        // up is refused for its place in line (no money was asked for), then the next floor is bought.
+        var building = g.Runtime.FindObjectOfType<FloorsManager>()!;
+        var next = building.NextFloor!;
+        g.V.Coins.Value = next.price - 1;
+        Tap(g, next);
+        Assert.Equal((1, 1), (spent, insufficient));
+        g.Host.StepSeconds(0.15f);
+        Assert.Equal(UiKit.Red.WithAlpha(highlight.Color.A), highlight.Color);
+        Tap(g, building.currentFloors[building.index + 1]);
+        Assert.Equal((1, 1), (spent, insufficient));
+        g.Host.StepSeconds(1f);
+
+        g.V.Coins.Value = 500;
+        Tap(g, next);
+        Assert.True(next.IsOpen);
+        Assert.Equal((2, 1), (spent, insufficient));
+        Assert.Equal(500 - next.price, g.V.Coins.Value);
+        g.Host.StepSeconds(0.15f);
+        Assert.Equal(UiKit.Gold.WithAlpha(highlight.Color.A), highlight.Color);
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+    }
+
+    private static void Tap(Game g, FloorManager floor)
+    {
+        var at = BombOnScreen(g.Runtime, floor);
+        g.Runtime.Input.SetPointer(true, at);
+        g.Host.Step();
+        g.Runtime.Input.SetPointer(false, at);
+        g.Host.Step();
+    }
+
+    [Fact]
     public void TheNextFloorSBombLooksArmedAndTheOnesBehindItLocked()
     {
         var g = new Game(level: 2);

@@ -227,6 +227,68 @@ public class FeelSceneTests
     }
 
     [Fact]
+    public void ALevelsBombsPanelsAndCounterSoundOnceEachAndTheNextLoadIsHeardOnce()
+    {
+        var runtime = new Runtime(seed: 1);
+        runtime.Settings.SetInt(UpdateSystemUI.FirstTimeKey, 1);
+        runtime.Settings.SetInt("Coins", 1000);
+        var game = GameSetup.Configure(runtime, LootReach.Game.Tests.Fixtures.FixtureLevels.Options(2));
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        var feel = game.Feel.Get(nameof(FeelSceneTests));
+        var haptics = Haptics.Of(runtime);
+        int Count(string sound) => feel.Audio.PlayCounts.TryGetValue(sound, out var n) ? n : 0;
+        var ticks = new List<int>();
+        for (var load = 1; load <= 2; load++)
+        {
+            Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+            game.Hud.Get(nameof(FeelSceneTests)).Play.Click();
+            host.Step(30);
+            var panels = Count("panel");
+            var building = runtime.FindObjectOfType<FloorsManager>()!;
+
+            // A floor further up, tapped twice while the first refusal still shows: one buzz, in the tap's own frame.
+            Tap(runtime, host, building.currentFloors[building.index + 1]);
+            Tap(runtime, host, building.currentFloors[building.index + 1]);
+            Assert.Equal(load, Count("refused"));
+            Assert.Equal(load, haptics.CountOf(HapticKind.Warning));
+
+            // The next floor's bomb goes off (heard in the tap's frame), and the counter counts its price away in spaced ticks.
+            var before = Count("coinTick");
+            Tap(runtime, host, building.NextFloor!);
+            Assert.Equal(load, Count("bomb"));
+            Assert.Equal(load, haptics.CountOf(HapticKind.HeavyImpact));
+            host.StepSeconds(1f);
+            ticks.Add(Count("coinTick") - before);
+            Assert.InRange(ticks[^1], 2, (int)(CoinCounterSeconds(runtime) / LootReach.Game.Audio.GameFeedback.TickSeconds) + 1);
+
+            // A loss: its panel pops in once.
+            game.RequestGameplayStart.Raise();
+            host.Step();
+            game.RequestLevelLose.Raise();
+            Assert.True(host.StepUntil(() => Count("panel") > panels, 600));
+            host.Step(30);
+            Assert.Equal(panels + 1, Count("panel"));
+            game.RequestRestartLevel.Raise();
+        }
+
+        Assert.InRange(ticks[1], ticks[0] - 1, ticks[0] + 1);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    private static float CoinCounterSeconds(Runtime runtime) => runtime.FindObjectOfType<CoinCounter>()!.countSeconds;
+
+    private static void Tap(Runtime runtime, HeadlessHost host, FloorManager floor)
+    {
+        var bomb = floor.bomb!;
+        var at = RenderWorld.Of(runtime).MainCamera!.WorldToScreenPoint(bomb.Transform.TransformPoint(bomb.GetComponent<LootReach.Engine.Physics.SphereCollider>()!.Center));
+        runtime.Input.SetPointer(true, new Vector2(at.X, at.Y));
+        host.Step();
+        runtime.Input.SetPointer(false, new Vector2(at.X, at.Y));
+        host.Step();
+    }
+
+    [Fact]
     public void PumpWavesAreFeltAsLightImpactsUnlessVibrationIsOff()
     {
         var g = new Game();

@@ -32,14 +32,66 @@ public sealed class ProgressOnDiskTests : IDisposable
     private int OnDisk(string key)
     {
         // A second store reads the file as the next start of the game would.
+        Assert.False(File.Exists(FilePath + ".tmp"), "a write was left half done");
         Assert.True(File.Exists(FilePath), "no settings file on disk");
         var disk = new SettingsStore(new Log(), FilePath, load: true);
         Assert.True(disk.HasKey(key), $"\"{key}\" is not on disk");
         return disk.GetInt(key);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFloorOpenedInPlayIsWrittenAfterItsFrameAndAQuitRightAfterKeepsIt(bool quitRightAfter)
+    {
+        var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
+        var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
+        var host = new HeadlessHost(runtime);
+        Assert.True(host.StepUntil(() => assets.GameState.Value == PL_GameState.Idle, 600));
+        assets.RequestGameplayStart.Raise();
+        host.Step();
+        runtime.Game().Economy.Coins.Value = 1000;
+        runtime.Settings.Save();
+        var before = File.ReadAllBytes(FilePath);
+
+        // The tap's frame: the floor opens in an Update; by the frame's last call nothing was written.
+        var opener = runtime.CreateObject("Opener").AddComponent(new OpenNextFloor { floors = runtime.FindObjectOfType<FloorsManager>() });
+        byte[]? atLateUpdate = null;
+        var asked = false;
+        void Look()
+        {
+            atLateUpdate ??= opener.Opened is null ? null : File.ReadAllBytes(FilePath);
+            asked |= runtime.Settings.IsSaveRequested;
+        }
+
+        runtime.AfterLateUpdate += Look;
+        host.Step();
+        runtime.AfterLateUpdate -= Look;
+        var floor = opener.Opened!;
+        Assert.True(floor.IsOpen);
+        Assert.Equal(before, atLateUpdate);
+        Assert.True(asked);
+        Assert.False(runtime.Settings.IsSaveRequested); // handed to the writer at the frame's end
+
+        if (quitRightAfter)
+        {
+            // The app closes right after that frame, as the desktop host closes it.
+            runtime.SendApplicationQuit();
+            runtime.Settings.Save();
+        }
+        else
+        {
+            // Soon after, off the main thread: on disk once the writer is done.
+            runtime.Settings.FlushSaves();
+        }
+
+        Assert.False(runtime.Settings.IsWriting);
+        Assert.Equal(1000 - floor.price, OnDisk("Coins"));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
     [Fact]
-    public void LevelEndsPurchasesAndOpenedFloorsAreOnDiskAtOnce()
+    public void LevelEndsPurchasesAndOpenedFloorsAreOnDiskSoonAfter()
     {
         var runtime = new Runtime(seed: 1, new Log(), log => new SettingsStore(log, FilePath, load: false));
         var assets = GameSetup.Configure(runtime, FixtureLevels.Options(1));
@@ -52,6 +104,8 @@ public sealed class ProgressOnDiskTests : IDisposable
         var floor = runtime.FindObjectOfType<FloorsManager>()!.NextFloor!;
         var price = floor.price;
         floor.Open();
+        host.Step();
+        runtime.Settings.FlushSaves();
         Assert.Equal(49 - price, OnDisk("Coins"));
 
         // A loss: the coins collected in the attempt.
@@ -77,6 +131,8 @@ public sealed class ProgressOnDiskTests : IDisposable
         var button = runtime.Game().Hud.Get("the test").Upgrades.buttons.First(b => b.CanBuy);
         var cost = button.NextRow!.levelCost;
         button.OnClick();
+        host.Step();
+        runtime.Settings.FlushSaves();
         Assert.Equal(1, OnDisk(button.prefix));
 
         // The win's bonus, credited when the next level's load cut its burst short.
@@ -84,5 +140,22 @@ public sealed class ProgressOnDiskTests : IDisposable
         Assert.True(bonus > 0);
         Assert.Equal(500 + bonus - cost, OnDisk("Coins"));
         Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    /// <summary>Opens the floor next in line in its first Update.</summary>
+    private sealed class OpenNextFloor : Component
+    {
+        public FloorsManager? floors;
+
+        public FloorManager? Opened { get; private set; }
+
+        protected override void Update()
+        {
+            if (Opened is null && floors!.NextFloor is { } next)
+            {
+                next.Open();
+                Opened = next;
+            }
+        }
     }
 }

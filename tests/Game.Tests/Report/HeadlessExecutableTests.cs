@@ -88,6 +88,44 @@ public class HeadlessExecutableTests
         }
     }
 
+    [Fact]
+    public void QuittingInTheFrameAfterAFloorOpenedKeepsItsPriceOnDisk()
+    {
+        // The first frame at which the bot has opened a floor, found by the same run in this process:
+        // the save it asked for is at most being written when the frame budget closes the app.
+        var runtime = new Runtime(seed: 1);
+        var game = GameSetup.Configure(runtime, new GameOptions { LevelsFolder = FixtureLevels.Folder, StartLevel = 1 });
+        new AutoplayBot(runtime, game).Attach();
+        var host = new HeadlessHost(runtime);
+        var floors = new List<LootReach.Game.Level.FloorManager>();
+        bool Opened()
+        {
+            floors.Clear();
+            runtime.FindObjectsOfType(floors);
+            return floors.Exists(f => f.IsOpen && !f.isAlreadyOpen);
+        }
+
+        Assert.True(host.StepUntil(Opened, 7200));
+        var frames = runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var expected = game.Heist.Coins.Value;
+
+        var dir = Directory.CreateTempSubdirectory("lootreach-exe-");
+        try
+        {
+            var dataDir = Path.Combine(dir.FullName, "data");
+            var (exitCode, stderr) = RunDesktop("--headless", "--fresh", "--data-dir", dataDir, "--levels-dir", FixtureLevels.Folder, "--level", "1",
+                "--frames", frames, "--seed", "1", "--autoplay");
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {stderr}");
+            Assert.False(File.Exists(Path.Combine(dataDir, "settings.json.tmp")));
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
+            Assert.Equal(expected, settings.RootElement.GetProperty("values").GetProperty("int").GetProperty("Coins").GetInt32());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static (int ExitCode, string Stderr) RunDesktop(params string[] args)
     {
         var dll = typeof(HeadlessExecutableTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;

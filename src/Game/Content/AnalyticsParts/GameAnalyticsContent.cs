@@ -34,6 +34,7 @@ public static class GameAnalyticsContent
             resourceEvents =
             [
                 Coins(a, a.OnLootCoins, "Loot"),
+                Coins(a, a.OnPayoutCoins, "Payout"),
                 Coins(a, a.OnFloorCoins, "Floor"),
                 Coins(a, a.OnUpgradeCoins, "Upgrade"),
             ],
@@ -62,6 +63,7 @@ public static class GameAnalyticsContent
             levelIndex = context.CurrentLevelIndex,
             analytics = context.Analytics,
             attemptStart = context.OnGameplayStart,
+            creditingPayout = context.Economy.CreditingPayout,
             flushEvents = [context.OnLevelWin, context.OnLevelLose, context.OnLevelEnd],
             records = [.. manager.resourceEvents.OfType<PL_ResourceEventData>()],
         });

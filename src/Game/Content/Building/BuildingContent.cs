@@ -10,6 +10,7 @@ using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Level;
 using LootReach.Game.UI.Icons;
+using Pelmora.Economy;
 
 namespace LootReach.Game.Content.Building;
 
@@ -53,14 +54,14 @@ public static class BuildingContent
     /// <paramref name="position"/>, in the materials of <paramref name="look"/>. Floor 0 is the ground
     /// floor; a floor marked open starts open.
     /// </summary>
-    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes = null)
+    public static FloorsManager Build(Runtime runtime, Transform parent, string name, Vector3 position, BuildingEntry entry, IReadOnlyList<FloorEntry> floors, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes = null, PL_Currency? currency = null)
     {
         MissingLinkException.Require(look, BuildingLook.LinkName, nameof(BuildingContent));
         var building = runtime.CreateObject(name, parent);
         var size = entry.FloorScale;
         for (var i = 0; i < floors.Count; i++)
         {
-            var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look, shakes);
+            var floor = BuildFloor(runtime, building.Transform, i, floors[i], size, coins, look, shakes, currency);
             floor.Transform.LocalPosition = new Vector3(0f, entry.FloorStep * i, 0f);
         }
 
@@ -90,7 +91,7 @@ public static class BuildingContent
         return manager;
     }
 
-    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes)
+    private static GameObject BuildFloor(Runtime runtime, Transform building, int index, FloorEntry entry, Vector3 size, SharedVariable<int>? coins, BuildingLook look, Game.Cameras.CameraShakeRequests? shakes, PL_Currency? currency)
     {
         var floor = runtime.CreateObject(FloorName(index), building);
         var t = floor.Transform;
@@ -163,6 +164,7 @@ public static class BuildingContent
             isAlreadyOpen = entry.Open,
             price = entry.Price,
             coins = coins,
+            currency = currency,
             collectables = loot,
             floorNumber = number,
         });

@@ -377,6 +377,7 @@ public static class EconomyUi
             prefix = prefix,
             affectedValue = affected,
             coins = v.Coins,
+            currency = v.CoinsCurrency,
             currentLevel = level,
             maxLevels = new PL_AtomIntReference(max),
             price = price,

@@ -66,6 +66,9 @@ public static class PayoutContent
         // Flashes over the box and the icon, hidden until a flash.
         var background = UiKit.Img(UiKit.Fill(runtime, box.Transform, "Highlight", -6f), lib.Pill, UiKit.Gold.WithAlpha(0f), ImageType.Sliced);
         background.RaycastTarget = false;
+
+        // Behind the icon and the number, so the balance stays readable through a flash.
+        background.Transform.SetSiblingIndex(0);
         var glow = UiKit.Img(UiKit.Fill(runtime, icon.Transform, "Glow", -10f), lib.Circle, UiKit.Gold.WithAlpha(0f));
         glow.RaycastTarget = false;
         foreach (var image in new[] { background, glow })
@@ -109,6 +112,7 @@ public static class PayoutContent
             walletSpawn = walletSpawn,
             wallet = wallet,
             attemptCoins = v.Heist.CurrentCollectedCoins,
+            creditingPayout = v.CreditingPayout,
         });
         box.AddComponent(new PayoutLabel { onPayout = onPayout, payouts = payouts, text = label, pop = labelPop });
         return payouts;
