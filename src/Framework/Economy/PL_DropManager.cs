@@ -42,6 +42,9 @@ public sealed class PL_DropManager : Component
     /// <summary>Pool capacity.</summary>
     public PL_AtomIntReference maxObjects = new(100);
 
+    /// <summary>Drops made, waiting, as the pool is built (at most <see cref="maxObjects"/>), so the first spawns in play make none.</summary>
+    public int prewarmObjects;
+
     /// <summary>The drop to instantiate.</summary>
     public Template? dropTemplate;
 
@@ -93,7 +96,7 @@ public sealed class PL_DropManager : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        pool = new PL_DynamicPool<PL_Drop>(maxObjects.Value, 0, CreateDrop, DestroyDrop, d => d.GameObject.SetActive(true), d => d.GameObject.SetActive(false));
+        pool = new PL_DynamicPool<PL_Drop>(maxObjects.Value, Math.Max(0, prewarmObjects), CreateDrop, DestroyDrop, d => d.GameObject.SetActive(true), d => d.GameObject.SetActive(false));
         _spawn ??= SpawnNew;
         requestSpawn?.Register(_spawn);
     }

@@ -75,6 +75,8 @@ public partial class PL_UtilityAnimations : Component
     private Vector3 _startRotation;
     private Vector3 _startScale = Vector3.One;
     private Action? _pendingOnComplete;
+    private Action? _makeInteractable;
+    private Action? _deactivate;
     private UiTargets? _targets;
 
     /// <summary>The default duration; a value below 0.01 s is stored as 0.01.</summary>
@@ -383,19 +385,33 @@ public partial class PL_UtilityAnimations : Component
         }
     }
 
-    private Action CompleteThenInteractable(Action? onComplete) => () =>
+    // Without an action of the caller's the completion is the same every time: made once. The
+    // closures over a caller's action live in their own methods, so the common case makes no closure.
+    private Action CompleteThenInteractable(Action? onComplete) =>
+        onComplete is null ? _makeInteractable ??= MakeInteractable : CompleteThenInteractableWith(onComplete);
+
+    private Action CompleteThenInteractableWith(Action onComplete) => () =>
     {
-        onComplete?.Invoke();
-        SetInteractable(true);
+        onComplete();
+        MakeInteractable();
     };
 
-    private Action DeactivateThen(Action? onComplete) => () =>
+    private void MakeInteractable() => SetInteractable(true);
+
+    private Action DeactivateThen(Action? onComplete) =>
+        onComplete is null ? _deactivate ??= DeactivateIfAsked : DeactivateThenWith(onComplete);
+
+    private Action DeactivateThenWith(Action onComplete) => () =>
+    {
+        DeactivateIfAsked();
+        onComplete();
+    };
+
+    private void DeactivateIfAsked()
     {
         if (disableOnPopOut)
         {
             GameObject.SetActive(false);
         }
-
-        onComplete?.Invoke();
-    };
+    }
 }

@@ -24,11 +24,13 @@ namespace LootReach.Game.Economy;
 /// </remarks>
 public sealed class CoinPayouts : Component
 {
-    private readonly List<(int Value, Vector3 From)> _queue = [];
+    // Room for a few bursts at once, so a payout in play does not grow it.
+    private readonly List<(int Value, Vector3 From)> _queue = new(32);
     private Action<PL_DropData>? _onCollected;
     private Action<ValuePair<int>>? _onCoins;
     private Action<int>? _onAttemptCoins;
     private Routine _spawning;
+    private RoutineLoop? _spawnLoop;
     private WaitSeconds? _wait;
     private bool _crediting;
     private bool _ledgerStarted;
@@ -188,7 +190,7 @@ public sealed class CoinPayouts : Component
 
         if (!_spawning.IsRunning)
         {
-            _spawning = StartRoutine(SpawnQueued());
+            _spawning = StartRoutine((_spawnLoop ??= new RoutineLoop(SpawnQueued)).Run());
         }
     }
 
@@ -276,21 +278,26 @@ public sealed class CoinPayouts : Component
         }
     }
 
+    // One run a burst; made once, so a payout starts no new routine object.
     private IEnumerator SpawnQueued()
     {
-        _wait ??= new WaitSeconds(stagger);
-        while (_queue.Count > 0)
+        while (true)
         {
-            var (value, from) = _queue[0];
-            _queue.RemoveAt(0);
-            Spawn(value, from);
-            if (_queue.Count > 0)
+            _wait ??= new WaitSeconds(stagger);
+            while (_queue.Count > 0)
             {
-                yield return _wait;
+                var (value, from) = _queue[0];
+                _queue.RemoveAt(0);
+                Spawn(value, from);
+                if (_queue.Count > 0)
+                {
+                    yield return _wait;
+                }
             }
-        }
 
-        _spawning = default;
+            _spawning = default;
+            yield return RoutineLoop.EndOfRun;
+        }
     }
 
     private void Spawn(int value, Vector3 from)

@@ -60,6 +60,24 @@ public sealed class UpgradeButton : Component
     /// <summary>The stored key of this upgrade.</summary>
     public string prefix = "";
 
+    private string? _maxKeyPrefix;
+    private string? _maxKey;
+
+    // The "max reached" key, made once per prefix: a win forgets it in the frame that ends play.
+    private string MaxKey
+    {
+        get
+        {
+            if (!ReferenceEquals(_maxKeyPrefix, prefix))
+            {
+                _maxKeyPrefix = prefix;
+                _maxKey = prefix + MaxSuffix;
+            }
+
+            return _maxKey!;
+        }
+    }
+
     /// <summary>One star per level.</summary>
     public List<Image> stars = [];
 
@@ -223,7 +241,7 @@ public sealed class UpgradeButton : Component
         UpdateVisual();
         if (IsMax)
         {
-            Runtime.Settings.SetInt(prefix + MaxSuffix, 1);
+            Runtime.Settings.SetInt(MaxKey, 1);
         }
 
         // A purchase is written to storage at once: the coins and the bought level together.
@@ -234,7 +252,7 @@ public sealed class UpgradeButton : Component
     public void ResetPrefs()
     {
         Runtime.Settings.DeleteKey(prefix);
-        Runtime.Settings.DeleteKey(prefix + MaxSuffix);
+        Runtime.Settings.DeleteKey(MaxKey);
     }
 
     /// <summary>Turns off this element's own image and button and hides all its children.</summary>

@@ -1,0 +1,83 @@
+using System.Collections;
+
+namespace LootReach.Engine.Tests.Routines;
+
+/// <summary>A routine made once runs from its top at every start, including after a run was cut short, and starting it makes nothing.</summary>
+public class RoutineLoopTests
+{
+    private sealed class Host : Component
+    {
+        public readonly List<string> Log = [];
+        public int Bodies;
+        private readonly WaitSeconds _wait = new(0.1f);
+        private RoutineLoop? _loop;
+
+        public Routine Play() => StartRoutine((_loop ??= new RoutineLoop(Body)).Run());
+
+        private IEnumerator Body()
+        {
+            Bodies++;
+            while (true)
+            {
+                Log.Add("a");
+                yield return _wait;
+                Log.Add("b");
+                yield return RoutineLoop.EndOfRun;
+            }
+        }
+    }
+
+    [Fact]
+    public void EachStartRunsTheBodyFromItsTopAndARunCutShortIsNotResumed()
+    {
+        var rt = new Runtime();
+        var host = rt.CreateObject("host").AddComponent(new Host());
+
+        var first = host.Play();
+        Step(rt, 12);
+        Assert.False(first.IsRunning);
+        Assert.Equal(["a", "b"], host.Log);
+
+        // Stopped while waiting: the next start begins again at "a", never at "b".
+        host.Log.Clear();
+        host.Play();
+        host.StopAllRoutines();
+        var third = host.Play();
+        Step(rt, 12);
+        Assert.False(third.IsRunning);
+        Assert.Equal(["a", "a", "b"], host.Log);
+        Assert.Equal(2, host.Bodies);
+    }
+
+    [Fact]
+    public void StartingACompletedLoopAgainAllocatesNothing()
+    {
+        var rt = new Runtime();
+        rt.ReserveRoutines(8);
+        var host = rt.CreateObject("host").AddComponent(new Host());
+        host.Log.Capacity = 4096;
+        for (var i = 0; i < 3; i++)
+        {
+            host.Play();
+            Step(rt, 12);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.Play();
+            Step(rt, 12);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, host.Bodies);
+    }
+
+    private static void Step(Runtime rt, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            rt.Tick(1 / 60f);
+        }
+    }
+}
