@@ -11,7 +11,8 @@ namespace LootReach.Engine.UI;
 /// </remarks>
 public sealed class UiEvent
 {
-    private readonly HandlerList<Action> _handlers = new();
+    // Room for a control's usual few handlers from the start: a panel first shown in play wires its buttons without growing it.
+    private readonly HandlerList<Action> _handlers = new(4);
 
     /// <summary>Number of handlers.</summary>
     public int Count => _handlers.Count;
@@ -34,7 +35,7 @@ public sealed class UiEvent
 /// <remarks>Same rules as <see cref="UiEvent"/>.</remarks>
 public sealed class UiEvent<T>
 {
-    private readonly HandlerList<Action<T>> _handlers = new();
+    private readonly HandlerList<Action<T>> _handlers = new(4);
 
     /// <summary>Number of handlers.</summary>
     public int Count => _handlers.Count;

@@ -22,13 +22,16 @@ internal sealed class HandlerList<TDelegate>
         public bool Removed;
     }
 
-    private Slot[] _slots = [];
+    private Slot[] _slots;
 
     // Slots in use, flagged ones included while a dispatch runs.
     private int _used;
     private int _live;
     private int _dispatching;
     private bool _flagged;
+
+    /// <summary>Makes a list with room for <paramref name="capacity"/> handlers before it first grows.</summary>
+    public HandlerList(int capacity = 0) => _slots = capacity > 0 ? new Slot[capacity] : [];
 
     /// <summary>Handlers registered now (flagged ones not counted).</summary>
     public int Count => _live;

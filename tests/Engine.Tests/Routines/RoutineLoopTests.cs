@@ -81,3 +81,69 @@ public class RoutineLoopTests
         }
     }
 }
+
+/// <summary>A pooled routine body goes back to its pool once, whether its routine ends or is stopped, and the next start reuses it.</summary>
+public class PooledRoutineTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    private sealed class Countdown : PooledRoutine<Countdown>
+    {
+        public int Left;
+        public List<string>? Log;
+
+        public override bool MoveNext()
+        {
+            if (Left-- <= 0)
+            {
+                Log!.Add("done");
+                return false;
+            }
+
+            return true;
+        }
+
+        protected override void Clear() => Log = null;
+    }
+
+    [Fact]
+    public void ABodyReturnsToItsPoolOnceWhenItEndsOrIsStoppedAndIsTakenAgain()
+    {
+        var rt = new Runtime();
+        var host = rt.CreateObject("host").AddComponent(new Host());
+        var pool = new Stack<Countdown>();
+        var log = new List<string>();
+
+        Countdown Start(int frames)
+        {
+            var body = Countdown.Take(pool);
+            body.Left = frames;
+            body.Log = log;
+            host.StartRoutine(body);
+            return body;
+        }
+
+        var first = Start(2);
+        rt.Tick(1 / 60f);
+        Assert.Empty(pool);
+        rt.Tick(1 / 60f);
+        rt.Tick(1 / 60f);
+        Assert.Equal(["done"], log);
+        Assert.Same(first, Assert.Single(pool));
+        Assert.Null(first.Log);
+
+        // Stopped mid-way: back in the pool, once, though the runner is done with it twice over.
+        var second = Start(10);
+        Assert.Same(first, second);
+        var third = Start(10);
+        Assert.NotSame(second, third);
+        host.StopAllRoutines();
+        rt.Tick(1 / 60f);
+        Assert.Equal(2, pool.Count);
+        Assert.Equal(["done"], log);
+        second.Dispose();
+        Assert.Equal(2, pool.Count);
+    }
+}
