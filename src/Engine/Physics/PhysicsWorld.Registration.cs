@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
         _statics.EnsureCapacity(count);
         _triggers.EnsureCapacity(count / 4);
         _shapesById.EnsureCapacity(count);
+
+        // An arm switched on in play queues its hinges at once; moved statics and triggers (the suction
+        // volume) and kinematic moves are listed each step.
+        _pendingJoints.EnsureCapacity(count / 16);
+        _movedStatics.EnsureCapacity(count / 16);
+        _moveRequests.EnsureCapacity(count / 16);
     }
 
     internal void RegisterBody(Rigidbody rb)

@@ -26,7 +26,8 @@ public class PL_AudioManager : Component
     private const string LogColor = "<color=#4cff99>";
     private readonly Action<bool> _save;
     private readonly Action<PL_SoundSet> _playSound;
-    private readonly Dictionary<string, int> _playCounts = new(StringComparer.Ordinal);
+    // Room for every sound set of the game, so a sound first played in play adds its count without growing the table.
+    private readonly Dictionary<string, int> _playCounts = new(64, StringComparer.Ordinal);
     private List<PL_SoundSet> _playedThisFrame = [];
     private Random? _random;
 
@@ -108,7 +109,8 @@ public class PL_AudioManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        _playedThisFrame = [];
+        _playedThisFrame = new List<PL_SoundSet>(16);
+        _random ??= new Random(Runtime.Seed);
         if (audioStatus is not null)
         {
             audioStatus.Value = PL_Utility.StoredSettingsGetBool(Runtime.Settings, audioKey, true);

@@ -74,6 +74,22 @@ public sealed class PL_DropAnimationBounce : PL_DropAnimation
     }
 
     /// <inheritdoc />
+    public override void Prewarm(int count)
+    {
+        base.Prewarm(count);
+        var made = new Hop[Math.Max(0, count - _hops.Count)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = Hop.Take(_hops);
+        }
+
+        foreach (var hop in made)
+        {
+            hop.Dispose();
+        }
+    }
+
+    /// <inheritdoc />
     public override IEnumerator Routine(Component caller, PL_Drop drop)
     {
         var hop = Hop.Take(_hops);

@@ -98,6 +98,25 @@ public sealed class PL_DropManager : Component
     protected override void OnEnable()
     {
         pool = new PL_DynamicPool<PL_Drop>(maxObjects.Value, Math.Max(0, prewarmObjects), CreateDrop, DestroyDrop, d => d.GameObject.SetActive(true), d => d.GameObject.SetActive(false));
+        if (prewarmObjects > 0)
+        {
+            DelayWait();
+
+            // The routines of as many drops, made with them.
+            spawnAnimation?.Prewarm(prewarmObjects);
+            collectAnimation?.Prewarm(prewarmObjects);
+            var waits = new DelayedCollect[Math.Max(0, prewarmObjects - _delays.Count)];
+            for (var i = 0; i < waits.Length; i++)
+            {
+                waits[i] = DelayedCollect.Take(_delays);
+            }
+
+            foreach (var wait in waits)
+            {
+                wait.Dispose();
+            }
+        }
+
         _spawn ??= SpawnNew;
         requestSpawn?.Register(_spawn);
     }

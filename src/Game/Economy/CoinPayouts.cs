@@ -107,6 +107,8 @@ public sealed class CoinPayouts : Component
         _onCollected ??= OnDropCollected;
         _onCoins ??= OnCoins;
         _onAttemptCoins ??= OnAttemptCoins;
+        _spawnLoop ??= new RoutineLoop(SpawnQueued);
+        StaggerWait();
 
         // The currency's load handler: the coins themselves are read back by the counter.
         currency?.OnEnable(Runtime.Settings);
@@ -283,7 +285,7 @@ public sealed class CoinPayouts : Component
     {
         while (true)
         {
-            _wait ??= new WaitSeconds(stagger);
+            var wait = StaggerWait();
             while (_queue.Count > 0)
             {
                 var (value, from) = _queue[0];
@@ -291,13 +293,24 @@ public sealed class CoinPayouts : Component
                 Spawn(value, from);
                 if (_queue.Count > 0)
                 {
-                    yield return _wait;
+                    yield return wait;
                 }
             }
 
             _spawning = default;
             yield return RoutineLoop.EndOfRun;
         }
+    }
+
+    // One wait object while the stagger stays the same, first made as the component is enabled.
+    private WaitSeconds StaggerWait()
+    {
+        if (_wait is null || _wait.Seconds != stagger)
+        {
+            _wait = new WaitSeconds(stagger);
+        }
+
+        return _wait;
     }
 
     private void Spawn(int value, Vector3 from)

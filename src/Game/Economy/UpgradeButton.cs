@@ -63,7 +63,7 @@ public sealed class UpgradeButton : Component
     private string? _maxKeyPrefix;
     private string? _maxKey;
 
-    // The "max reached" key, made once per prefix: a win forgets it in the frame that ends play.
+    // The "max reached" key, made once per prefix.
     private string MaxKey
     {
         get
@@ -137,6 +137,8 @@ public sealed class UpgradeButton : Component
     /// <summary>Re-reads the stored level, applies its row's value and refreshes the display <see cref="VisualDelay"/> later.</summary>
     public void OnLevelLoaded()
     {
+        // Made as the level loads: a win forgets the key in the frame that ends play.
+        _ = MaxKey;
         var stored = Runtime.Settings.GetInt(prefix);
         var index = upgradeLevels?.Clamp(stored) ?? 0;
         if (Count == 0 && !_warnedEmpty)
@@ -160,10 +162,6 @@ public sealed class UpgradeButton : Component
             maxLevels.Value = Math.Max(0, Count - 1);
         }
     }
-
-    // The level label made for _levelLabelFor: a refresh at the same level makes no new string.
-    private string? _levelLabel;
-    private int _levelLabelFor;
 
     /// <summary>Refreshes stars, price, level label, and the buy or maximum element.</summary>
     public void UpdateVisual()
@@ -189,13 +187,7 @@ public sealed class UpgradeButton : Component
 
         if (level.Exists())
         {
-            if (_levelLabel is null || _levelLabelFor != CurrentLevel)
-            {
-                _levelLabelFor = CurrentLevel;
-                _levelLabel = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-            }
-
-            level.Value = _levelLabel;
+            level.SetNumber(CurrentLevel + 1, "LV");
         }
 
         RefreshInteractable();

@@ -55,21 +55,28 @@ public class RoutineLoopTests
         var rt = new Runtime();
         rt.ReserveRoutines(8);
         var host = rt.CreateObject("host").AddComponent(new Host());
-        host.Log.Capacity = 4096;
+        host.Log.Capacity = 8192;
         for (var i = 0; i < 3; i++)
         {
             host.Play();
             Step(rt, 12);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The runtime's own one-off work while the loop is promoted to optimised code shows in one round at most.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated != 0; round++)
         {
-            host.Play();
-            Step(rt, 12);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                host.Play();
+                Step(rt, 12);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(1, host.Bodies);
     }
 

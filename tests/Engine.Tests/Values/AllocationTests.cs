@@ -92,9 +92,13 @@ public class AllocationTests
         }
 
         Cycle(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated != 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Cycle(1000);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal((1, 0, 0), (plain.ListenerCount, typed.ListenerCount, click.Count));
