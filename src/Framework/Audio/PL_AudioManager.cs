@@ -62,7 +62,7 @@ public class PL_AudioManager : Component
     /// <summary>Plays a random clip of <paramref name="sound"/>, unless sound is off or the set already played this frame.</summary>
     public void PlaySound(PL_SoundSet sound)
     {
-        if (sound is null || audioStatus is not { Value: true } || _playedThisFrame.Contains(sound))
+        if (sound is null || audioStatus is not { Value: true } || WasPlayedThisFrame(sound))
         {
             return;
         }
@@ -89,6 +89,20 @@ public class PL_AudioManager : Component
         {
             Runtime.Log.Info(LogColor + "Audio: " + sound.Name + "</color>");
         }
+    }
+
+    // By reference, as the sound sets are assets: List.Contains would make its equality comparer on the first sound of a run.
+    private bool WasPlayedThisFrame(PL_SoundSet sound)
+    {
+        foreach (var played in _playedThisFrame)
+        {
+            if (ReferenceEquals(played, sound))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Plays one clip once over the source; the sound switch is not consulted.</summary>
