@@ -100,11 +100,11 @@ public class PlayAllocationTests
     }
 
     /// <summary>
-    /// The whole of play, not only its steady frames: ten levels from a fresh start as the shipped game
+    /// The whole of play, not only its steady frames: thirty levels from a fresh start as the shipped game
     /// plays them (the loading screen's warm-up first), every frame that begins in play counted — the
     /// first level's first uses, the frames that build the arm at the park, open a floor, take a key,
-    /// fuel or a battery, touch a door (when the bot meets one), end a boost, open and close the out-of-fuel offer and end play
-    /// with a win or a loss among them — and none makes anything of ours.
+    /// fuel or a battery, open a door with a key, end a boost, open and close the out-of-fuel offer and end
+    /// play with a win or a loss among them, on the later levels' longer arms too — and none makes anything of ours.
     /// </summary>
     [Fact]
     public void EveryPlayFrameAllocatesNothingOfOursFromTheParkToTheWin()
@@ -142,7 +142,7 @@ public class PlayAllocationTests
         var wasPlaying = false;
         var overFrames = 0;
         var playFrames = 0;
-        for (var frame = 0; levels <= 10 && frame < 120_000; frame++)
+        for (var frame = 0; levels <= 30 && frame < 400_000; frame++)
         {
             var playing = assets.GameState.Value == PL_GameState.Playing;
             moment = playing && !wasPlaying ? Moment.FirstFrame : Moment.None;
@@ -177,10 +177,10 @@ public class PlayAllocationTests
             }
         }
 
-        Assert.Equal(11, levels);
+        Assert.Equal(31, levels);
         Assert.Equal(0, rt.ExceptionCount);
-        Assert.True(playFrames > 5000, $"only {playFrames} play frames");
-        Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Win | Moment.OutOfFuel | Moment.End, seen & ~Moment.Door);
+        Assert.True(playFrames > 30_000, $"only {playFrames} play frames");
+        Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Door | Moment.Win | Moment.OutOfFuel | Moment.End, seen);
         Assert.True(total == 0, $"{total} B of ours over {playFrames} play frames ({seen}); {string.Join("; ", made)}");
     }
 }
