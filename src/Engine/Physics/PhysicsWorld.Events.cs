@@ -39,7 +39,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes room for <paramref name="count"/> touching collider pairs now, so that a pile of loot settling in play does not grow the table.</summary>
-    public void ReserveContactPairs(int count) => _pairs.EnsureCapacity(count);
+    public void ReserveContactPairs(int count)
+    {
+        _pairs.EnsureCapacity(count);
+        _stays.EnsureCapacity(count / 4);
+    }
 
     private static (long, long) PairKey(Collider a, Collider b) =>
         a.SortKey < b.SortKey ? (a.SortKey, b.SortKey) : (b.SortKey, a.SortKey);

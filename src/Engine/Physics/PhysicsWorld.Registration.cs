@@ -17,6 +17,13 @@ public sealed partial class PhysicsWorld
         _statics.EnsureCapacity(count);
         _triggers.EnsureCapacity(count / 4);
         _shapesById.EnsureCapacity(count);
+
+        // An arm switched on in play queues its hinges at once; moved statics and triggers (the suction
+        // volume) and kinematic moves are listed each step.
+        _pendingJoints.EnsureCapacity(count / 16);
+        _movedStatics.EnsureCapacity(count / 16);
+        _moveRequests.EnsureCapacity(count / 16);
+        _scratchColliders.EnsureCapacity(64);
     }
 
     internal void RegisterBody(Rigidbody rb)
@@ -105,7 +112,7 @@ public sealed partial class PhysicsWorld
         LeaveJitter();
         rb.Link = null;
         rb.SpareLink = link;
-        _bodies.Remove(rb);
+        RemoveByReference(_bodies, rb);
 
         // Colliders left enabled fall back to an ancestor's body or become static.
         for (var i = 0; i < _scratchColliders.Count; i++)
@@ -480,5 +487,18 @@ public sealed partial class PhysicsWorld
         var body = rb.Link!.Body;
         body.Position = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
         body.Orientation = rotation;
+    }
+
+    // List.Remove would look the body up through EqualityComparer<Rigidbody>.Default, made on its first use: in play.
+    private static void RemoveByReference(List<Rigidbody> list, Rigidbody rb)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], rb))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 }

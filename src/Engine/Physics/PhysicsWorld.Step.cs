@@ -165,9 +165,12 @@ public sealed partial class PhysicsWorld
                 var t = c.Transform;
                 if (t.Version != c.StaticVersion)
                 {
+                    // Moving a static body updates Jitter2's own tree: counted as Jitter2's.
                     var body = c.Body!;
+                    EnterJitter();
                     body.Position = t.Position;
                     body.Orientation = t.Rotation;
+                    LeaveJitter();
                     c.StaticVersion = t.Version;
                 }
             }

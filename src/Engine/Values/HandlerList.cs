@@ -3,27 +3,38 @@ using System.Runtime.ExceptionServices;
 namespace LootReach.Engine.Values;
 
 /// <summary>
-/// An ordered list of handlers with copy-on-write storage, shared by events and callback lists.
+/// An ordered list of handlers kept in place, shared by events, callback lists and UI events.
 /// </summary>
 /// <remarks>
-/// Dispatch walks the array that was current when it began (the snapshot); the array is copied
-/// only when a handler is added or removed, so dispatching allocates nothing. A removed handler's
-/// entry is flagged, so a dispatch in progress skips handlers removed before their turn.
-/// Duplicates are kept, as with C# events: each registration is called, and each removal takes
-/// away the most recent matching registration.
+/// Adding and removing work on the list itself, so neither copies it; the slot array only grows,
+/// to the most handlers the list has held. A dispatch walks the slots that were in use when it began
+/// (the snapshot): a handler added meanwhile goes after them and waits for the next dispatch. A
+/// handler removed while any dispatch runs is only flagged, and the flagged slots are closed up once
+/// the outermost dispatch ends, so the slots a dispatch in progress walks stay where they were.
+/// Duplicates are kept, as with C# events: each registration is called.
 /// </remarks>
 internal sealed class HandlerList<TDelegate>
     where TDelegate : Delegate
 {
-    internal sealed class Entry(TDelegate handler)
+    private struct Slot
     {
-        public readonly TDelegate Handler = handler;
+        public TDelegate Handler;
         public bool Removed;
     }
 
-    private Entry[] _entries = [];
+    private Slot[] _slots;
 
-    public int Count => _entries.Length;
+    // Slots in use, flagged ones included while a dispatch runs.
+    private int _used;
+    private int _live;
+    private int _dispatching;
+    private bool _flagged;
+
+    /// <summary>Makes a list with room for <paramref name="capacity"/> handlers before it first grows.</summary>
+    public HandlerList(int capacity = 0) => _slots = capacity > 0 ? new Slot[capacity] : [];
+
+    /// <summary>Handlers registered now (flagged ones not counted).</summary>
+    public int Count => _live;
 
     public void Add(TDelegate? handler)
     {
@@ -32,13 +43,16 @@ internal sealed class HandlerList<TDelegate>
             return;
         }
 
-        var old = _entries;
-        var next = new Entry[old.Length + 1];
-        Array.Copy(old, next, old.Length);
-        next[old.Length] = new Entry(handler);
-        _entries = next;
+        if (_used == _slots.Length)
+        {
+            Array.Resize(ref _slots, Math.Max(4, _slots.Length * 2));
+        }
+
+        _slots[_used++] = new Slot { Handler = handler };
+        _live++;
     }
 
+    /// <summary>Removes the most recent registration of <paramref name="handler"/>.</summary>
     public bool Remove(TDelegate? handler)
     {
         if (handler is null)
@@ -46,20 +60,33 @@ internal sealed class HandlerList<TDelegate>
             return false;
         }
 
-        var old = _entries;
-        for (var i = old.Length - 1; i >= 0; i--)
+        for (var i = _used - 1; i >= 0; i--)
         {
-            if (!old[i].Handler.Equals(handler))
+            if (!_slots[i].Removed && _slots[i].Handler.Equals(handler))
             {
-                continue;
+                RemoveAt(i);
+                return true;
             }
+        }
 
-            old[i].Removed = true;
-            var next = new Entry[old.Length - 1];
-            Array.Copy(old, 0, next, 0, i);
-            Array.Copy(old, i + 1, next, i, old.Length - i - 1);
-            _entries = next;
-            return true;
+        return false;
+    }
+
+    /// <summary>Removes the earliest registration of <paramref name="handler"/>.</summary>
+    public bool RemoveFirst(TDelegate? handler)
+    {
+        if (handler is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _used; i++)
+        {
+            if (!_slots[i].Removed && _slots[i].Handler.Equals(handler))
+            {
+                RemoveAt(i);
+                return true;
+            }
         }
 
         return false;
@@ -72,9 +99,9 @@ internal sealed class HandlerList<TDelegate>
             return false;
         }
 
-        foreach (var entry in _entries)
+        for (var i = 0; i < _used; i++)
         {
-            if (entry.Handler.Equals(handler))
+            if (!_slots[i].Removed && _slots[i].Handler.Equals(handler))
             {
                 return true;
             }
@@ -85,40 +112,116 @@ internal sealed class HandlerList<TDelegate>
 
     public void Clear()
     {
-        foreach (var entry in _entries)
+        _live = 0;
+        if (_dispatching > 0)
         {
-            entry.Removed = true;
+            for (var i = 0; i < _used; i++)
+            {
+                _slots[i].Removed = true;
+            }
+
+            _flagged = _used > 0;
+            return;
         }
 
-        _entries = [];
+        Array.Clear(_slots, 0, _used);
+        _used = 0;
     }
 
-    /// <summary>Calls every live handler of the current snapshot in order through <paramref name="call"/>.</summary>
-    /// <remarks>A struct <typeparamref name="TCall"/> keeps the call free of closures and boxing.</remarks>
+    /// <summary>Calls every live handler of the current snapshot in order through <paramref name="call"/>; one removed before its turn is skipped.</summary>
+    /// <remarks>A struct <typeparamref name="TCall"/> keeps the call free of closures and boxing. A throwing handler does not stop the rest.</remarks>
     public void Dispatch<TCall>(TCall call, Action<Exception>? sink)
         where TCall : struct, IHandlerCall<TDelegate>
     {
-        var snapshot = _entries;
+        var count = _used;
         List<Exception>? pending = null;
-        for (var i = 0; i < snapshot.Length; i++)
+        _dispatching++;
+        try
         {
-            var entry = snapshot[i];
-            if (entry.Removed)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
+                // Read through the field each time: an add during the call may have grown the array.
+                ref var slot = ref _slots[i];
+                if (slot.Removed)
+                {
+                    continue;
+                }
 
-            try
-            {
-                call.Call(entry.Handler);
+                var handler = slot.Handler;
+                try
+                {
+                    call.Call(handler);
+                }
+                catch (Exception exception)
+                {
+                    HandlerErrors.Report(sink, exception, ref pending);
+                }
             }
-            catch (Exception exception)
-            {
-                HandlerErrors.Report(sink, exception, ref pending);
-            }
+        }
+        finally
+        {
+            EndDispatch();
         }
 
         HandlerErrors.ThrowPending(pending);
+    }
+
+    /// <summary>
+    /// Calls every handler of the current snapshot in order, those removed since it began included;
+    /// the first exception stops the dispatch and propagates.
+    /// </summary>
+    public void DispatchSnapshot<TCall>(TCall call)
+        where TCall : struct, IHandlerCall<TDelegate>
+    {
+        var count = _used;
+        _dispatching++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                call.Call(_slots[i].Handler);
+            }
+        }
+        finally
+        {
+            EndDispatch();
+        }
+    }
+
+    private void RemoveAt(int i)
+    {
+        _live--;
+        if (_dispatching > 0)
+        {
+            _slots[i].Removed = true;
+            _flagged = true;
+            return;
+        }
+
+        _used--;
+        Array.Copy(_slots, i + 1, _slots, i, _used - i);
+        _slots[_used] = default;
+    }
+
+    private void EndDispatch()
+    {
+        if (--_dispatching > 0 || !_flagged)
+        {
+            return;
+        }
+
+        _flagged = false;
+        var w = 0;
+        for (var i = 0; i < _used; i++)
+        {
+            if (!_slots[i].Removed)
+            {
+                _slots[w++] = _slots[i];
+            }
+        }
+
+        Array.Clear(_slots, w, _used - w);
+        _used = w;
     }
 }
 

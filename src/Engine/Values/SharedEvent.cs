@@ -10,7 +10,7 @@ namespace LootReach.Engine.Values;
 /// raise), as with C# events; <see cref="Unregister"/> removes the most recent registration.
 /// Unregister with the same delegate instance you registered (keep it in a field).</para>
 /// <para>A throwing handler does not stop the others; see <see cref="SharedAsset.ExceptionSink"/>.
-/// A raise allocates nothing; registering and unregistering copy the handler array.</para>
+/// A raise allocates nothing, nor do registering and unregistering once the list has held as many handlers.</para>
 /// </remarks>
 public class SharedEvent : SharedAsset
 {

@@ -39,16 +39,20 @@ public sealed class PL_ProgressionEventData : PL_GAEventData
     /// <inheritdoc />
     public override void SendEvent()
     {
-        var p1 = GetProgression01();
-        var p2 = GetProgression02();
-        var p3 = GetProgression03();
-        if (useScore)
+        // The texts are made only for a service that takes them (a game run with no analytics makes none).
+        if (Service is { } service)
         {
-            Service?.NewProgressionEvent(status, p1, p2, p3, score?.Value ?? 0, GetCustomFieldStrings());
-        }
-        else
-        {
-            Service?.NewProgressionEvent(status, p1, p2, p3, GetCustomFieldStrings());
+            var p1 = GetProgression01();
+            var p2 = GetProgression02();
+            var p3 = GetProgression03();
+            if (useScore)
+            {
+                service.NewProgressionEvent(status, p1, p2, p3, score?.Value ?? 0, GetCustomFieldStrings());
+            }
+            else
+            {
+                service.NewProgressionEvent(status, p1, p2, p3, GetCustomFieldStrings());
+            }
         }
 
         LogEvent();

@@ -26,7 +26,8 @@ public class PL_AudioManager : Component
     private const string LogColor = "<color=#4cff99>";
     private readonly Action<bool> _save;
     private readonly Action<PL_SoundSet> _playSound;
-    private readonly Dictionary<string, int> _playCounts = new(StringComparer.Ordinal);
+    // Room for every sound set of the game, so a sound first played in play adds its count without growing the table.
+    private readonly Dictionary<string, int> _playCounts = new(64, StringComparer.Ordinal);
     private List<PL_SoundSet> _playedThisFrame = [];
     private Random? _random;
 
@@ -61,7 +62,7 @@ public class PL_AudioManager : Component
     /// <summary>Plays a random clip of <paramref name="sound"/>, unless sound is off or the set already played this frame.</summary>
     public void PlaySound(PL_SoundSet sound)
     {
-        if (sound is null || audioStatus is not { Value: true } || _playedThisFrame.Contains(sound))
+        if (sound is null || audioStatus is not { Value: true } || WasPlayedThisFrame(sound))
         {
             return;
         }
@@ -90,6 +91,20 @@ public class PL_AudioManager : Component
         }
     }
 
+    // By reference, as the sound sets are assets: List.Contains would make its equality comparer on the first sound of a run.
+    private bool WasPlayedThisFrame(PL_SoundSet sound)
+    {
+        foreach (var played in _playedThisFrame)
+        {
+            if (ReferenceEquals(played, sound))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Plays one clip once over the source; the sound switch is not consulted.</summary>
     public void PlaySound(AudioClip? clip, float volumeScale)
     {
@@ -108,7 +123,8 @@ public class PL_AudioManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        _playedThisFrame = [];
+        _playedThisFrame = new List<PL_SoundSet>(16);
+        _random ??= new Random(Runtime.Seed);
         if (audioStatus is not null)
         {
             audioStatus.Value = PL_Utility.StoredSettingsGetBool(Runtime.Settings, audioKey, true);

@@ -16,6 +16,8 @@ namespace Pelmora.Economy;
 /// </remarks>
 public sealed class PL_DropAnimationBounce : PL_DropAnimation
 {
+    private readonly Stack<Hop> _hops = new(16);
+
     /// <summary>Plane of the sideways hop.</summary>
     public SpaceDimensions movementSpace = SpaceDimensions._3D;
 
@@ -72,37 +74,95 @@ public sealed class PL_DropAnimationBounce : PL_DropAnimation
     }
 
     /// <inheritdoc />
+    public override void Prewarm(int count)
+    {
+        base.Prewarm(count);
+        var made = new Hop[Math.Max(0, count - _hops.Count)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = Hop.Take(_hops);
+        }
+
+        foreach (var hop in made)
+        {
+            hop.Dispose();
+        }
+    }
+
+    /// <inheritdoc />
     public override IEnumerator Routine(Component caller, PL_Drop drop)
     {
-        ArgumentNullException.ThrowIfNull(caller);
-        ArgumentNullException.ThrowIfNull(drop);
-        var runtime = caller.Runtime;
-        var transform = drop.Transform;
-        var start = transform.Position;
-        var a = runtime.Random.NextSingle() * 6.2831855f;
-        var direction = movementSpace == SpaceDimensions._3D
-            ? new Vector3(MathF.Cos(a), 0f, MathF.Sin(a))
-            : new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-        var end = HopEnd(runtime, start, direction);
-        var t = 0f;
-        while (true)
-        {
-            t = Advance(t, runtime.Time.DeltaTime, bounceDuration);
-            var h = Math.Clamp(t, 0f, 1f);
-            h = h * h * (3f - (2f * h));
-            var rise = bounceCurve is null ? 0f : bounceHeight * bounceCurve.Evaluate(t);
-            transform.Position = start + ((end - start) * h) + new Vector3(0f, rise, 0f);
-            var s = growthDuration > 0f ? Math.Clamp(t / growthDuration, 0f, 1f) : 1f;
-            transform.LocalScale = new Vector3(s);
-            yield return null;
-            if (t >= 1f)
-            {
-                yield break;
-            }
-        }
+        var hop = Hop.Take(_hops);
+        hop.Set(this, caller, drop);
+        return hop;
     }
 
     // Normalised time after one more frame; a duration of 0 or less ends at once.
     internal static float Advance(float t, float deltaTime, float duration) =>
         duration > 0f ? t + (deltaTime / duration) : 1f;
+
+    // One hop, pooled (handed back when its routine ends or is stopped): the drop springs from where
+    // it stands towards a random side, rising along the curve and growing in, one frame a step.
+    private sealed class Hop : PooledRoutine<Hop>
+    {
+        private PL_DropAnimationBounce? _owner;
+        private Component? _caller;
+        private PL_Drop? _drop;
+        private Transform? _transform;
+        private Vector3 _start;
+        private Vector3 _end;
+        private float _t;
+        private bool _started;
+
+        public void Set(PL_DropAnimationBounce owner, Component caller, PL_Drop drop)
+        {
+            _owner = owner;
+            _caller = caller;
+            _drop = drop;
+            _started = false;
+        }
+
+        public override bool MoveNext()
+        {
+            var o = _owner!;
+            if (!_started)
+            {
+                // Read when the hop starts, not when it is made, as the routine always has.
+                ArgumentNullException.ThrowIfNull(_caller);
+                ArgumentNullException.ThrowIfNull(_drop);
+                _started = true;
+                var runtime = _caller.Runtime;
+                _transform = _drop.Transform;
+                _start = _transform.Position;
+                var a = runtime.Random.NextSingle() * 6.2831855f;
+                var direction = o.movementSpace == SpaceDimensions._3D
+                    ? new Vector3(MathF.Cos(a), 0f, MathF.Sin(a))
+                    : new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                _end = o.HopEnd(runtime, _start, direction);
+                _t = 0f;
+            }
+            else if (_t >= 1f)
+            {
+                return false;
+            }
+
+            _t = Advance(_t, _caller!.Runtime.Time.DeltaTime, o.bounceDuration);
+            var h = Math.Clamp(_t, 0f, 1f);
+            h = h * h * (3f - (2f * h));
+            var rise = o.bounceCurve is null ? 0f : o.bounceHeight * o.bounceCurve.Evaluate(_t);
+            _transform!.Position = _start + ((_end - _start) * h) + new Vector3(0f, rise, 0f);
+            var s = o.growthDuration > 0f ? Math.Clamp(_t / o.growthDuration, 0f, 1f) : 1f;
+            _transform.LocalScale = new Vector3(s);
+            Current = null;
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            _owner = null;
+            _caller = null;
+            _drop = null;
+            _transform = null;
+        }
+    }
 }

@@ -38,9 +38,13 @@ public sealed class PL_DropManager : Component
     private readonly List<PL_Drop> _scratch = [];
     private Action<PL_DropData>? _spawn;
     private WaitSeconds? _delayWait;
+    private readonly Stack<DelayedCollect> _delays = new(16);
 
     /// <summary>Pool capacity.</summary>
     public PL_AtomIntReference maxObjects = new(100);
+
+    /// <summary>Drops made, waiting, as the pool is built (at most <see cref="maxObjects"/>), so the first spawns in play make none.</summary>
+    public int prewarmObjects;
 
     /// <summary>The drop to instantiate.</summary>
     public Template? dropTemplate;
@@ -93,7 +97,26 @@ public sealed class PL_DropManager : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        pool = new PL_DynamicPool<PL_Drop>(maxObjects.Value, 0, CreateDrop, DestroyDrop, d => d.GameObject.SetActive(true), d => d.GameObject.SetActive(false));
+        pool = new PL_DynamicPool<PL_Drop>(maxObjects.Value, Math.Max(0, prewarmObjects), CreateDrop, DestroyDrop, d => d.GameObject.SetActive(true), d => d.GameObject.SetActive(false));
+        if (prewarmObjects > 0)
+        {
+            DelayWait();
+
+            // The routines of as many drops, made with them.
+            spawnAnimation?.Prewarm(prewarmObjects);
+            collectAnimation?.Prewarm(prewarmObjects);
+            var waits = new DelayedCollect[Math.Max(0, prewarmObjects - _delays.Count)];
+            for (var i = 0; i < waits.Length; i++)
+            {
+                waits[i] = DelayedCollect.Take(_delays);
+            }
+
+            foreach (var wait in waits)
+            {
+                wait.Dispose();
+            }
+        }
+
         _spawn ??= SpawnNew;
         requestSpawn?.Register(_spawn);
     }
@@ -135,13 +158,15 @@ public sealed class PL_DropManager : Component
             else
             {
                 drop.Pickable = false;
-                spawnAnimation.PlayRoutine(drop, drop, () => drop.Pickable = true);
+                spawnAnimation.PlayRoutine(drop, drop, MakePickable(drop));
             }
         }
 
         if (collectMode == CollectMode.Delay)
         {
-            StartRoutine(WaitForDelay(drop));
+            var wait = DelayedCollect.Take(_delays);
+            wait.Set(this, drop);
+            StartRoutine(wait);
         }
     }
 
@@ -162,8 +187,14 @@ public sealed class PL_DropManager : Component
         }
 
         drop.StopAllRoutines();
-        collectAnimation.PlayRoutine(drop, drop, () => CompleteCollect(drop));
+        collectAnimation.PlayRoutine(drop, drop, CompleteCollectOf(drop));
     }
+
+    // The closures over a drop live in their own methods: a closure's captured variable is made
+    // when its scope is entered, so in the callers it would be made on every call, used or not.
+    private static Action MakePickable(PL_Drop drop) => () => drop.Pickable = true;
+
+    private Action CompleteCollectOf(PL_Drop drop) => () => CompleteCollect(drop);
 
     /// <inheritdoc />
     protected override void Update()
@@ -191,19 +222,54 @@ public sealed class PL_DropManager : Component
         drop.IsBeingCollected = false;
     }
 
-    private IEnumerator WaitForDelay(PL_Drop drop)
+    // One wait object while the delay stays the same (it may be a shared variable that changes).
+    private WaitSeconds DelayWait()
     {
-        // One wait object while the delay stays the same (it may be a shared variable that changes).
         var seconds = delay.Value;
         if (_delayWait is null || _delayWait.Seconds != seconds)
         {
             _delayWait = new WaitSeconds(seconds);
         }
 
-        yield return _delayWait;
-        if (drop.IsAlive)
+        return _delayWait;
+    }
+
+    // A drop's wait before its automatic collection, pooled: handed back when it ends or is stopped.
+    private sealed class DelayedCollect : PooledRoutine<DelayedCollect>
+    {
+        private PL_DropManager? _manager;
+        private PL_Drop? _drop;
+        private bool _waited;
+
+        public void Set(PL_DropManager manager, PL_Drop drop)
         {
-            Collect(drop);
+            _manager = manager;
+            _drop = drop;
+            _waited = false;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = _manager!.DelayWait();
+                return true;
+            }
+
+            Current = null;
+            if (_drop!.IsAlive)
+            {
+                _manager!.Collect(_drop);
+            }
+
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _manager = null;
+            _drop = null;
         }
     }
 

@@ -16,7 +16,9 @@ namespace Pelmora.Flow;
 /// </remarks>
 public class PL_GameManager : Component
 {
+    // Log lines are constants (colour tags folded in at compile time), so writing one makes no string.
     private const string LogColor = "<color=#b6b0ff>";
+    private const string LogEnd = "</color>";
 
     private readonly Action _startGame;
     private readonly Action _startGameplay;
@@ -181,7 +183,7 @@ public class PL_GameManager : Component
         }
 
         SetState(PL_GameState.Playing);
-        WriteLog("GameManager - Entered Playing State");
+        WriteLog(LogColor + "GameManager - Entered Playing State" + LogEnd);
         OnStartGameplay();
         onGameplayStartEvent?.Raise();
     }
@@ -196,7 +198,7 @@ public class PL_GameManager : Component
 
         levelManager?.UnlockNextLevel();
         SetState(PL_GameState.GameOver);
-        WriteLog("GameManager - Entered GameOver State (Win)");
+        WriteLog(LogColor + "GameManager - Entered GameOver State (Win)" + LogEnd);
         OnLevelWin();
         onGameplayEndEvent?.Raise();
         onLevelWinEvent?.Raise();
@@ -212,7 +214,7 @@ public class PL_GameManager : Component
         }
 
         SetState(PL_GameState.GameOver);
-        WriteLog("GameManager - Entered GameOver State (Lose)");
+        WriteLog(LogColor + "GameManager - Entered GameOver State (Lose)" + LogEnd);
         OnLevelLose();
         onGameplayEndEvent?.Raise();
         onLevelLoseEvent?.Raise();
@@ -227,7 +229,7 @@ public class PL_GameManager : Component
             return;
         }
 
-        WriteLog("GameManager - Entered Loading State (NextLevel)");
+        WriteLog(LogColor + "GameManager - Entered Loading State (NextLevel)" + LogEnd);
         OnLoadNextLevel();
         onLoadNextLevelEvent?.Raise();
         levelManager?.LoadNextLevel();
@@ -241,7 +243,7 @@ public class PL_GameManager : Component
             return;
         }
 
-        WriteLog("GameManager - Entered Loading State (Restart)");
+        WriteLog(LogColor + "GameManager - Entered Loading State (Restart)" + LogEnd);
         OnRestartLevel();
         onLevelRestartEvent?.Raise();
         levelManager?.LoadCurrentLevel();
@@ -263,7 +265,7 @@ public class PL_GameManager : Component
 
         Time.TimeScale = pause ? 0f : 1f;
         SetState(target);
-        WriteLog(pause ? "GameManager - Entered Paused State" : "GameManager - Entered Playing State");
+        WriteLog(pause ? LogColor + "GameManager - Entered Paused State" + LogEnd : LogColor + "GameManager - Entered Playing State" + LogEnd);
         OnPause(pause);
         onGamePauseEvent?.Raise(pause);
     }
@@ -376,7 +378,7 @@ public class PL_GameManager : Component
             return;
         }
 
-        WriteLog("GameManager - Entered Idle State");
+        WriteLog(LogColor + "GameManager - Entered Idle State" + LogEnd);
     }
 
     private void SetState(PL_GameState state)
@@ -388,11 +390,11 @@ public class PL_GameManager : Component
         }
     }
 
-    private void WriteLog(string message)
+    private void WriteLog(string line)
     {
         if (showLogs)
         {
-            Runtime.Log.Info(LogColor + message + "</color>");
+            Runtime.Log.Info(line);
         }
     }
 }

@@ -10,6 +10,24 @@ namespace Pelmora.Utility;
 /// </summary>
 public abstract class PL_RoutineObject<T>
 {
+    // Runs of PlayRoutine, pooled: one is handed back when its routine ends or is stopped.
+    private readonly Stack<Completion> _runs = new(16);
+
+    /// <summary>Makes runs of <see cref="PlayRoutine"/> now (while loading), so that up to <paramref name="count"/> at once in play make none.</summary>
+    public virtual void Prewarm(int count)
+    {
+        var made = new Completion[Math.Max(0, count - _runs.Count)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = Completion.Take(_runs);
+        }
+
+        foreach (var run in made)
+        {
+            run.Dispose();
+        }
+    }
+
     /// <summary>The routine proper, run on <paramref name="caller"/>.</summary>
     public abstract IEnumerator Routine(Component caller, T arg);
 
@@ -21,9 +39,54 @@ public abstract class PL_RoutineObject<T>
     }
 
     /// <summary>Starts the routine with its completion action on <paramref name="runner"/> and returns its handle.</summary>
+    /// <remarks>The same steps as <see cref="Routine(Component, T, Action?)"/>, from a pool, so a start allocates nothing of its own.</remarks>
     public Routine PlayRoutine(Component runner, T arg, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        return runner.StartRoutine(Routine(runner, arg, onComplete));
+        var run = Completion.Take(_runs);
+        run.Set(this, runner, arg, onComplete);
+        return runner.StartRoutine(run);
+    }
+
+    // Runs the routine proper as a nested routine, then the completion action.
+    private sealed class Completion : PooledRoutine<Completion>
+    {
+        private PL_RoutineObject<T>? _owner;
+        private Component? _caller;
+        private T _arg = default!;
+        private Action? _onComplete;
+        private bool _started;
+
+        public void Set(PL_RoutineObject<T> owner, Component caller, T arg, Action? onComplete)
+        {
+            _owner = owner;
+            _caller = caller;
+            _arg = arg;
+            _onComplete = onComplete;
+            _started = false;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                Current = _owner!.Routine(_caller!, _arg);
+                return true;
+            }
+
+            var onComplete = _onComplete;
+            Current = null;
+            onComplete?.Invoke();
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _owner = null;
+            _caller = null;
+            _arg = default!;
+            _onComplete = null;
+        }
     }
 }

@@ -19,6 +19,7 @@ namespace Pelmora.Utility;
 public class PL_Sequence : Component
 {
     private bool _waitForContinue;
+    private RoutineLoop? _loop;
 
     /// <summary>The steps, in playing order.</summary>
     public Step[] steps = [];
@@ -30,7 +31,7 @@ public class PL_Sequence : Component
     public void Play()
     {
         StopAllRoutines();
-        StartRoutine(PlaySequence());
+        StartRoutine((_loop ??= new RoutineLoop(PlayLoop)).Run());
     }
 
     /// <summary>Releases a wait-for-continue step. Before the sequence reaches one it has no effect.</summary>
@@ -40,40 +41,55 @@ public class PL_Sequence : Component
     public void Stop() => StopAllRoutines();
 
     /// <summary>The routine that plays the steps once, in order.</summary>
-    public IEnumerator PlaySequence()
+    public IEnumerator PlaySequence() => Steps(endless: false);
+
+    // Play's own run, made once: the steps again and again, each pass ending the run.
+    private IEnumerator PlayLoop() => Steps(endless: true);
+
+    private IEnumerator Steps(bool endless)
     {
-        foreach (var step in steps)
+        do
         {
-            if (step is null || (step.conditional && !step.Condition))
+            foreach (var step in steps)
             {
-                continue;
-            }
-
-            switch (step.type)
-            {
-                case Step.Type.WaitForContinue:
-                    _waitForContinue = true;
-                    while (_waitForContinue)
-                    {
-                        yield return null;
-                    }
-
+                if (step is null || (step.conditional && !step.Condition))
+                {
                     continue;
-                case Step.Type.End:
-                    yield break;
+                }
+
+                switch (step.type)
+                {
+                    case Step.Type.WaitForContinue:
+                        _waitForContinue = true;
+                        while (_waitForContinue)
+                        {
+                            yield return null;
+                        }
+
+                        continue;
+                    case Step.Type.End:
+                        goto Done;
+                }
+
+                yield return step.DelayWait();
+                switch (step.type)
+                {
+                    case Step.Type.Event:
+                        step.onStep.Invoke();
+                        break;
+                    case Step.Type.Sequence when step.sequence is { } nested:
+                        yield return nested.PlaySequence();
+                        break;
+                }
             }
 
-            yield return step.DelayWait();
-            switch (step.type)
+        Done:
+            if (endless)
             {
-                case Step.Type.Event:
-                    step.onStep.Invoke();
-                    break;
-                case Step.Type.Sequence when step.sequence is { } nested:
-                    yield return nested.PlaySequence();
-                    break;
+                yield return RoutineLoop.EndOfRun;
             }
         }
+        while (endless);
     }
 
     /// <summary>One step of a sequence.</summary>

@@ -77,6 +77,8 @@ public partial class PL_UtilityAnimations : Component
     private Action? _pendingOnComplete;
     private (float MinValue, Ease Ease, float DurationOverride, float Delay) _fadeBack;
     private Action? _fadeBackLeg;
+    private Action? _makeInteractable;
+    private Action? _deactivate;
     private UiTargets? _targets;
 
     /// <summary>The default duration; a value below 0.01 s is stored as 0.01.</summary>
@@ -317,9 +319,10 @@ public partial class PL_UtilityAnimations : Component
         }
 
         _fadeBack = (minValue, ease, durationOverride, delayInBetween);
-        _fadeBackLeg ??= () => Fade(_fadeBack.MinValue, _fadeBack.Ease, _fadeBack.DurationOverride, _fadeBack.Delay, null);
-        Fade(maxValue, ease, durationOverride, delay, _fadeBackLeg);
+        Fade(maxValue, ease, durationOverride, delay, _fadeBackLeg ??= FadeBack);
     }
+
+    private void FadeBack() => Fade(_fadeBack.MinValue, _fadeBack.Ease, _fadeBack.DurationOverride, _fadeBack.Delay, null);
 
     // A method of its own: the captured values are only made into an object when this path runs.
     private Action FadeBackThen(float minValue, Ease ease, float durationOverride, float delay, Action onComplete) =>
@@ -351,6 +354,11 @@ public partial class PL_UtilityAnimations : Component
         _startPosition = Transform.LocalPosition;
         _startRotation = Transform.LocalEulerAngles;
         _startScale = Transform.LocalScale;
+
+        // Made with the component, so the first flash in play makes nothing either.
+        _fadeBackLeg = FadeBack;
+        _targets ??= new UiTargets(GameObject);
+        _targets.Prime();
     }
 
     /// <inheritdoc />
@@ -398,19 +406,33 @@ public partial class PL_UtilityAnimations : Component
         }
     }
 
-    private Action CompleteThenInteractable(Action? onComplete) => () =>
+    // Without an action of the caller's the completion is the same every time: made once. The
+    // closures over a caller's action live in their own methods, so the common case makes no closure.
+    private Action CompleteThenInteractable(Action? onComplete) =>
+        onComplete is null ? _makeInteractable ??= MakeInteractable : CompleteThenInteractableWith(onComplete);
+
+    private Action CompleteThenInteractableWith(Action onComplete) => () =>
     {
-        onComplete?.Invoke();
-        SetInteractable(true);
+        onComplete();
+        MakeInteractable();
     };
 
-    private Action DeactivateThen(Action? onComplete) => () =>
+    private void MakeInteractable() => SetInteractable(true);
+
+    private Action DeactivateThen(Action? onComplete) =>
+        onComplete is null ? _deactivate ??= DeactivateIfAsked : DeactivateThenWith(onComplete);
+
+    private Action DeactivateThenWith(Action onComplete) => () =>
+    {
+        DeactivateIfAsked();
+        onComplete();
+    };
+
+    private void DeactivateIfAsked()
     {
         if (disableOnPopOut)
         {
             GameObject.SetActive(false);
         }
-
-        onComplete?.Invoke();
-    };
+    }
 }

@@ -21,6 +21,13 @@ internal sealed class UiTargets(GameObject obj)
     private GroupAlpha? _group;
     private GraphicColor? _graphic;
 
+    /// <summary>Resolves both targets now (when the component is made), so a first tween in play makes nothing.</summary>
+    public void Prime()
+    {
+        CanvasGroup(out _);
+        Graphic(out _);
+    }
+
     /// <summary>The opacity target of the object's canvas group, and the identity its tweens carry; or null.</summary>
     public IAlphaTarget? CanvasGroup(out object key)
     {

@@ -74,10 +74,14 @@ public sealed partial class ArmPhysicsManager
 
     private void ResetAnimation() => allowPump = false;
 
-    // While the arm is built: the waves that overlap in play (a wave outlasts the lock) and the lock's reset call.
-    private void PrepareWaves()
+    // While the arm is built: the waves that overlap in play (a wave outlasts the lock: a long arm's by
+    // many locks) and the lock's reset call.
+    private void PrepareWaves(int sticks)
     {
-        while (_waves.Count < 4)
+        var waveSeconds = Math.Min(sticks, maxCount) * Math.Max(0f, pumpDelay - 0.1f);
+        var overlapping = Math.Max(4, (int)MathF.Ceiling(waveSeconds / PumpLockSeconds) + 1);
+        _waves.EnsureCapacity(overlapping);
+        while (_waves.Count < overlapping)
         {
             _waves.Add(new PumpWave(this));
         }

@@ -95,7 +95,7 @@ public sealed partial class ArmPhysicsManager : Component
         headBody?.ReserveJoints(2);
         baseJoint?.GameObject.GetComponent<Rigidbody>()?.ReserveJoints(2);
         _onRisen ??= OnRisen;
-        PrepareWaves();
+        PrepareWaves(pieces);
         PrepareInvoke(nameof(ENableJoint));
         if (piecePool is null || stickTemplate is null || tipManager is null)
         {
@@ -120,7 +120,7 @@ public sealed partial class ArmPhysicsManager : Component
         SetConfigurations();
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
-        PrepareWaves();
+        PrepareWaves(ArmStickManagers.Count);
 
         // The rise starts a second after the build, in a frame that makes nothing: what it needs is made now.
         _riseBodies.EnsureCapacity(_currentSticks.Count + 2);

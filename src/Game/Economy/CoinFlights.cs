@@ -80,6 +80,7 @@ public sealed class CoinFlights : Component
     protected override void OnEnable()
     {
         _onChanged ??= OnAttemptCoins;
+        _flights.EnsureCapacity(coins.Count);
         _last = attemptCoins?.Value ?? 0;
         attemptCoins?.Changed.Register(_onChanged);
     }

@@ -24,11 +24,13 @@ namespace LootReach.Game.Economy;
 /// </remarks>
 public sealed class CoinPayouts : Component
 {
-    private readonly List<(int Value, Vector3 From)> _queue = [];
+    // Room for a few bursts at once, so a payout in play does not grow it.
+    private readonly List<(int Value, Vector3 From)> _queue = new(32);
     private Action<PL_DropData>? _onCollected;
     private Action<ValuePair<int>>? _onCoins;
     private Action<int>? _onAttemptCoins;
     private Routine _spawning;
+    private RoutineLoop? _spawnLoop;
     private WaitSeconds? _wait;
     private bool _crediting;
     private bool _ledgerStarted;
@@ -108,6 +110,8 @@ public sealed class CoinPayouts : Component
         _onCollected ??= OnDropCollected;
         _onCoins ??= OnCoins;
         _onAttemptCoins ??= OnAttemptCoins;
+        _spawnLoop ??= new RoutineLoop(SpawnQueued);
+        StaggerWait();
 
         // The currency's load handler: the coins themselves are read back by the counter.
         currency?.OnEnable(Runtime.Settings);
@@ -191,7 +195,7 @@ public sealed class CoinPayouts : Component
 
         if (!_spawning.IsRunning)
         {
-            _spawning = StartRoutine(SpawnQueued());
+            _spawning = StartRoutine((_spawnLoop ??= new RoutineLoop(SpawnQueued)).Run());
         }
     }
 
@@ -279,21 +283,37 @@ public sealed class CoinPayouts : Component
         }
     }
 
+    // One run a burst; made once, so a payout starts no new routine object.
     private IEnumerator SpawnQueued()
     {
-        _wait ??= new WaitSeconds(stagger);
-        while (_queue.Count > 0)
+        while (true)
         {
-            var (value, from) = _queue[0];
-            _queue.RemoveAt(0);
-            Spawn(value, from);
-            if (_queue.Count > 0)
+            var wait = StaggerWait();
+            while (_queue.Count > 0)
             {
-                yield return _wait;
+                var (value, from) = _queue[0];
+                _queue.RemoveAt(0);
+                Spawn(value, from);
+                if (_queue.Count > 0)
+                {
+                    yield return wait;
+                }
             }
+
+            _spawning = default;
+            yield return RoutineLoop.EndOfRun;
+        }
+    }
+
+    // One wait object while the stagger stays the same, first made as the component is enabled.
+    private WaitSeconds StaggerWait()
+    {
+        if (_wait is null || _wait.Seconds != stagger)
+        {
+            _wait = new WaitSeconds(stagger);
         }
 
-        _spawning = default;
+        return _wait;
     }
 
     private void Spawn(int value, Vector3 from)

@@ -76,7 +76,7 @@ public sealed class PayoutLabel : Component
         _quiet = 0f;
         if (text.Exists())
         {
-            text.Value = Label(_sum);
+            text.SetNumber(_sum, "+");
         }
 
         if (pop.Exists())

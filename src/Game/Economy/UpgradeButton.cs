@@ -64,6 +64,24 @@ public sealed class UpgradeButton : Component
     /// <summary>The stored key of this upgrade.</summary>
     public string prefix = "";
 
+    private string? _maxKeyPrefix;
+    private string? _maxKey;
+
+    // The "max reached" key, made once per prefix.
+    private string MaxKey
+    {
+        get
+        {
+            if (!ReferenceEquals(_maxKeyPrefix, prefix))
+            {
+                _maxKeyPrefix = prefix;
+                _maxKey = prefix + MaxSuffix;
+            }
+
+            return _maxKey!;
+        }
+    }
+
     /// <summary>One star per level.</summary>
     public List<Image> stars = [];
 
@@ -123,6 +141,8 @@ public sealed class UpgradeButton : Component
     /// <summary>Re-reads the stored level, applies its row's value and refreshes the display <see cref="VisualDelay"/> later.</summary>
     public void OnLevelLoaded()
     {
+        // Made as the level loads: a win forgets the key in the frame that ends play.
+        _ = MaxKey;
         var stored = Runtime.Settings.GetInt(prefix);
         var index = upgradeLevels?.Clamp(stored) ?? 0;
         if (Count == 0 && !_warnedEmpty)
@@ -146,10 +166,6 @@ public sealed class UpgradeButton : Component
             maxLevels.Value = Math.Max(0, Count - 1);
         }
     }
-
-    // The level label made for _levelLabelFor: a refresh at the same level makes no new string.
-    private string? _levelLabel;
-    private int _levelLabelFor;
 
     /// <summary>Refreshes stars, price, level label, and the buy or maximum element.</summary>
     public void UpdateVisual()
@@ -175,13 +191,7 @@ public sealed class UpgradeButton : Component
 
         if (level.Exists())
         {
-            if (_levelLabel is null || _levelLabelFor != CurrentLevel)
-            {
-                _levelLabelFor = CurrentLevel;
-                _levelLabel = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-            }
-
-            level.Value = _levelLabel;
+            level.SetNumber(CurrentLevel + 1, "LV");
         }
 
         RefreshInteractable();
@@ -239,7 +249,7 @@ public sealed class UpgradeButton : Component
         UpdateVisual();
         if (IsMax)
         {
-            Runtime.Settings.SetInt(prefix + MaxSuffix, 1);
+            Runtime.Settings.SetInt(MaxKey, 1);
         }
 
         // The coins and the bought level reach the disk together, right after this frame and off
@@ -251,7 +261,7 @@ public sealed class UpgradeButton : Component
     public void ResetPrefs()
     {
         Runtime.Settings.DeleteKey(prefix);
-        Runtime.Settings.DeleteKey(prefix + MaxSuffix);
+        Runtime.Settings.DeleteKey(MaxKey);
     }
 
     /// <summary>Turns off this element's own image and button and hides all its children.</summary>

@@ -28,6 +28,11 @@ public sealed partial class ArmGamePlayManager : Component
 
     private readonly WaitSeconds _keyFlightWait = new(KeyFlightSeconds);
     private Action<float>? _flyKey;
+
+    // The door sequence, made with the manager: a door opened in play starts it without a new routine object.
+    private RoutineLoop? _doorLoop;
+    private Routine _doorRun;
+    private TreasureDoor? _loopDoor;
     private Vector3 _keyFrom;
     private Vector3 _keyTo;
     private Action<int>? _onPowerChanged;
@@ -74,6 +79,8 @@ public sealed partial class ArmGamePlayManager : Component
 
     protected override void Awake()
     {
+        _flyKey ??= FlyKey;
+        _doorLoop ??= new RoutineLoop(DoorLoop);
         keyCount = Runtime.Settings.GetInt(HasKeyKey);
         if (keyCount > 0)
         {
@@ -144,7 +151,17 @@ public sealed partial class ArmGamePlayManager : Component
         keyCount = n - 1;
         Runtime.Settings.SetInt(HasKeyKey, n - 1);
         door.BeginOpening();
-        StartRoutine(DoorSequence(door));
+        if (_doorRun.IsRunning || _doorLoop is null)
+        {
+            // A second door while the first one's sequence still runs: a sequence of its own.
+            StartRoutine(DoorSequence(door));
+        }
+        else
+        {
+            _loopDoor = door;
+            _doorRun = StartRoutine(_doorLoop.Run());
+        }
+
         if (keyCount <= 0)
         {
             hideKeyUI?.Raise();
@@ -156,35 +173,51 @@ public sealed partial class ArmGamePlayManager : Component
         }
     }
 
-    private IEnumerator DoorSequence(TreasureDoor door)
+    // The loop's endless body: each run opens the door it was handed.
+    private IEnumerator DoorLoop() => DoorSteps(null);
+
+    private IEnumerator DoorSequence(TreasureDoor door) => DoorSteps(door);
+
+    private IEnumerator DoorSteps(TreasureDoor? only)
     {
-        StopKeyFx();
-        if (key.Exists())
+        do
         {
-            key.KillTweens();
-            key.TweenScale(Vector3.One, KeyGrowSeconds);
-            if (door.keyPosition.Exists())
+            var door = only ?? _loopDoor!;
+            StopKeyFx();
+            if (key.Exists())
             {
-                // Thrown: an arc from the tip over to the keyhole, landing as the door starts to open.
-                _keyFrom = key.Position;
-                _keyTo = door.keyPosition.Position;
-                _flyKey ??= FlyKey;
-                Runtime.Tweens.FromTo(0f, 1f, KeyFlightSeconds, _flyKey).SetEase(Ease.Linear).SetTarget(key).SetLink(key.GameObject);
+                key.KillTweens();
+                key.TweenScale(Vector3.One, KeyGrowSeconds);
+                if (door.keyPosition.Exists())
+                {
+                    // Thrown: an arc from the tip over to the keyhole, landing as the door starts to open.
+                    _keyFrom = key.Position;
+                    _keyTo = door.keyPosition.Position;
+                    _flyKey ??= FlyKey;
+                    Runtime.Tweens.FromTo(0f, 1f, KeyFlightSeconds, _flyKey).SetEase(Ease.Linear).SetTarget(key).SetLink(key.GameObject);
+                }
+            }
+
+            yield return _keyFlightWait;
+            if (door.Exists())
+            {
+                door.OpenDoor();
+            }
+
+            if (key.Exists())
+            {
+                // Finish the throw on the keyhole (the wait may end a frame before the tween does).
+                key.KillTweens(complete: true);
+                key.LocalScale = Vector3.Zero;
+            }
+
+            if (only is null)
+            {
+                _loopDoor = null;
+                yield return RoutineLoop.EndOfRun;
             }
         }
-
-        yield return _keyFlightWait;
-        if (door.Exists())
-        {
-            door.OpenDoor();
-        }
-
-        if (key.Exists())
-        {
-            // Finish the throw on the keyhole (the wait may end a frame before the tween does).
-            key.KillTweens(complete: true);
-            key.LocalScale = Vector3.Zero;
-        }
+        while (only is null);
     }
 
     private void FlyKey(float t)

@@ -21,7 +21,7 @@ public sealed class LoseScreenManager : Component
     {
         if (coinsText.Exists())
         {
-            coinsText.Value = Label(currentCoins?.Value ?? 0);
+            coinsText.SetNumber(currentCoins?.Value ?? 0, "+");
         }
     }
 

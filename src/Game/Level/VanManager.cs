@@ -91,7 +91,8 @@ public sealed class VanManager : Component
     /// <summary>Part of the arm whose colliders stay enabled while it folds.</summary>
     public Transform? Left;
 
-    private readonly List<Collider> _colliders = [];
+    // Sized for the longest arm, so folding it in the frame that ends play grows nothing (the van is made anew with each level).
+    private readonly List<Collider> _colliders = new(128);
     private Action? _onParked;
     private Action? _onHeadIn;
     private Action? _onBaseDown;

@@ -17,7 +17,11 @@ public sealed class VideoOfferLabel : Component
     /// <summary>What the button says without a provider.</summary>
     public const string NoVideoText = "NO VIDEO";
 
-    private Action<bool>? _onChanged;
+    // Made with the label, not at its first showing (which is in play).
+    private readonly Action<bool> _onChanged;
+
+    /// <summary>Makes the label.</summary>
+    public VideoOfferLabel() => _onChanged = _ => Apply();
 
     /// <summary>True while a provider answers.</summary>
     public BoolVariable? available;
@@ -47,7 +51,6 @@ public sealed class VideoOfferLabel : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        _onChanged ??= _ => Apply();
         available?.Changed.Register(_onChanged);
         Apply();
     }
@@ -55,10 +58,7 @@ public sealed class VideoOfferLabel : Component
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        if (_onChanged is not null)
-        {
-            available?.Changed.Unregister(_onChanged);
-        }
+        available?.Changed.Unregister(_onChanged);
     }
 
     private void Apply()

@@ -57,6 +57,53 @@ public class AllocationTests
         Assert.True(_count > 0);
     }
 
+    [Fact]
+    public void RegisteringAndUnregisteringAllocateNothingOnceTheListHasHeldAsMany()
+    {
+        // A panel that wires its buttons and events as it opens and unwires them as it closes.
+        var plain = new SharedEvent();
+        var typed = new FloatEvent();
+        var click = new LootReach.Engine.UI.UiEvent();
+        Action onPlain = OnPlain;
+        Action<float> onFloat = OnFloat;
+        Action onClick = OnPlain;
+        plain.Register(onPlain);
+
+        void Cycle(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    plain.Register(onPlain);
+                    typed.Register(onFloat);
+                    click.AddListener(onClick);
+                }
+
+                plain.Raise();
+                click.Invoke();
+                for (var k = 0; k < 3; k++)
+                {
+                    plain.Unregister(onPlain);
+                    typed.Unregister(onFloat);
+                    click.RemoveListener(onClick);
+                }
+            }
+        }
+
+        Cycle(10);
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated != 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Cycle(1000);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((1, 0, 0), (plain.ListenerCount, typed.ListenerCount, click.Count));
+    }
+
     private void OnPlain() => _count++;
 
     private void OnFloat(float value) => _count++;

@@ -145,6 +145,42 @@ public class SharedEventTests
     }
 
     [Fact]
+    public void ANestedRaiseThatUnregistersLeavesTheOuterRaiseWalkingTheSameHandlers()
+    {
+        // The inner raise ends while the outer one still walks: the slot it freed must not close up
+        // under the outer raise, and handlers added (growing the list) must wait for the next raise.
+        var ev = new IntEvent();
+        Action<int>? b = null;
+        ev.Register(depth =>
+        {
+            _calls.Add("a" + depth);
+            if (depth == 0)
+            {
+                ev.Raise(1);
+                for (var i = 0; i < 8; i++)
+                {
+                    ev.Register(_ => _calls.Add("late"));
+                }
+            }
+        });
+        b = depth =>
+        {
+            _calls.Add("b" + depth);
+            ev.Unregister(b!);
+        };
+        ev.Register(b);
+        ev.Register(depth => _calls.Add("c" + depth));
+
+        ev.Raise(0);
+        Assert.Equal(["a0", "a1", "b1", "c1", "c0"], _calls);
+        Assert.Equal(10, ev.ListenerCount);
+
+        _calls.Clear();
+        ev.Raise(5);
+        Assert.Equal(["a5", "c5", .. Enumerable.Repeat("late", 8)], _calls);
+    }
+
+    [Fact]
     public void AThrowingHandlerIsReportedToTheSinkAndTheOthersStillRun()
     {
         var errors = new List<Exception>();

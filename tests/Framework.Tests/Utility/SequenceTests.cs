@@ -86,12 +86,16 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnEndStepStopsTheSequence()
+    public void AnEndStepStopsTheSequenceAndTheNextPlayRunsItAgainFromTheTop()
     {
         var seq = Sequence(Event("a"), new Step { type = Step.Type.End }, Event("never"));
         seq.Play();
         _rig.Step(10);
         Assert.Equal(["a@1"], _log);
+
+        seq.Play();
+        _rig.Step(10);
+        Assert.Equal(["a@1", "a@11"], _log);
     }
 
     [Fact]

@@ -100,10 +100,11 @@ public class PlayAllocationTests
     }
 
     /// <summary>
-    /// The whole of play, not only its steady frames: ten levels from a fresh start as the shipped game
-    /// plays them (the loading screen's warm-up first), every frame that begins in play counted, the
-    /// frames that build the arm at the park, open a floor, take a key, fuel or a battery, open a door,
-    /// end a boost and win the level among them.
+    /// The whole of play, not only its steady frames: thirty levels from a fresh start as the shipped game
+    /// plays them (the loading screen's warm-up first), every frame that begins in play counted — the
+    /// first level's first uses, the frames that build the arm at the park, open a floor, take a key,
+    /// fuel or a battery, open a door with a key, end a boost, open and close the out-of-fuel offer and end
+    /// play with a win or a loss among them, on the later levels' longer arms too — and none makes anything of ours.
     /// </summary>
     [Fact]
     public void EveryPlayFrameAllocatesNothingOfOursFromTheParkToTheWin()
@@ -136,13 +137,12 @@ public class PlayAllocationTests
 
         var physics = rt.Physics;
         var seen = Moment.None;
-        var frames = new List<string>();
-        long firstLevel = 0, later = 0, endFrames = 0, outOfFuelBytes = 0;
-        var momentsThatMade = Moment.None;
+        var made = new List<string>();
+        var total = 0L;
         var wasPlaying = false;
         var overFrames = 0;
         var playFrames = 0;
-        for (var frame = 0; levels <= 10 && frame < 120_000; frame++)
+        for (var frame = 0; levels <= 30 && frame < 400_000; frame++)
         {
             var playing = assets.GameState.Value == PL_GameState.Playing;
             moment = playing && !wasPlaying ? Moment.FirstFrame : Moment.None;
@@ -170,50 +170,17 @@ public class PlayAllocationTests
             moment |= assets.GameState.Value != PL_GameState.Playing ? Moment.End : Moment.None;
             playFrames++;
             seen |= moment;
-            if (levels == 1)
+            total += ours;
+            if (ours != 0)
             {
-                firstLevel += ours;
-            }
-            else if ((moment & Moment.End) != 0)
-            {
-                endFrames = Math.Max(endFrames, ours);
-            }
-            else if ((moment & Moment.OutOfFuel) != 0)
-            {
-                outOfFuelBytes += ours;
-            }
-            else
-            {
-                later += ours;
-                if (ours != 0 && (moment & ~Moment.FirstFrame) != 0)
-                {
-                    momentsThatMade |= moment;
-                }
-
-                if (ours != 0)
-                {
-                    frames.Add($"level {levels} frame {frame} ({moment}): {ours} B");
-                }
+                made.Add($"level {levels} frame {frame} ({moment}): {ours} B");
             }
         }
 
-        Assert.Equal(11, levels);
+        Assert.Equal(31, levels);
         Assert.Equal(0, rt.ExceptionCount);
-        Assert.True(playFrames > 5000, $"only {playFrames} play frames");
-        Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Win | Moment.OutOfFuel | Moment.End, seen & ~Moment.Door);
-
-        // After the first level: the park and the arm's build, floors opening, keys, fuel cans and batteries
-        // taken and a boost's end make nothing of ours, nor does any frame of play between them.
-        Assert.True(momentsThatMade == Moment.None, $"{momentsThatMade} made something; {string.Join("; ", frames)}");
-
-        // What is left, held where it is: the tip touching a treasure door with no key held (136 B).
-        Assert.True(later <= 136, $"{later} B of ours in later levels' play frames; {string.Join("; ", frames)}");
-
-        // The frame that ends play (the win's or the loss's sequence starts its routines and tweens), the
-        // out-of-fuel offer (its buttons register their handlers as it opens) and the first level's first
-        // uses of code and caches still make some; held at what they make now.
-        Assert.InRange(endFrames, 0, 1600);
-        Assert.InRange(outOfFuelBytes, 0, 1200);
-        Assert.InRange(firstLevel, 0, 28_000);
+        Assert.True(playFrames > 30_000, $"only {playFrames} play frames");
+        Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Door | Moment.Win | Moment.OutOfFuel | Moment.End, seen);
+        Assert.True(total == 0, $"{total} B of ours over {playFrames} play frames ({seen}); {string.Join("; ", made)}");
     }
 }

@@ -56,6 +56,10 @@ public sealed class PL_DynamicPool<T>
         _onGet = onGet;
         _onRecycle = onRecycle;
         var made = Math.Min(capacity, backlog);
+
+        // The objects made in advance can all be handed out without growing the lists.
+        _actives.EnsureCapacity(made);
+        _inactives.EnsureCapacity(made);
         for (var i = 0; i < made; i++)
         {
             var o = createFunction();

@@ -23,6 +23,9 @@ public static class PayoutContent
     /// <summary>Drops on the street at once, at most.</summary>
     public const int MaxDrops = 40;
 
+    /// <summary>Most drops one payout bursts into.</summary>
+    public const int BurstDrops = 10;
+
     /// <summary>Coins in the air to the counter at once, at most.</summary>
     public const int MaxFlyingCoins = 25;
 
@@ -56,6 +59,9 @@ public static class PayoutContent
         var drops = root.AddComponent(new PL_DropManager
         {
             maxObjects = new PL_AtomIntReference(MaxDrops),
+
+            // One burst's worth, made with the scene.
+            prewarmObjects = BurstDrops,
             dropTemplate = WorldDrop(game.LootVisuals),
             collectMode = CollectMode.Delay,
             delay = new PL_AtomFloatReference(DropDelay),
@@ -106,6 +112,7 @@ public static class PayoutContent
         var payouts = root.AddComponent(new CoinPayouts
         {
             onPayoutEvent = onPayout,
+            maxDropsPerPayout = BurstDrops,
             currency = currency,
             drops = drops,
             dropCollected = collected,
