@@ -42,7 +42,7 @@ public sealed class UpgradeButton : Component
     /// <summary>Label of the next price.</summary>
     public Text? price;
 
-    /// <summary>Label of the next level ("LV" + number).</summary>
+    /// <summary>Label of the level bought ("LV" + 1-based number; before any purchase "LV1").</summary>
     public Text? level;
 
     /// <summary>The row last selected: the applied row after a load, the row to buy next after a display refresh.</summary>
@@ -151,6 +151,7 @@ public sealed class UpgradeButton : Component
     public void UpdateVisual()
     {
         UpdateStars();
+        ShowLevel();
         if (IsMax)
         {
             SetShown(myButton, false);
@@ -169,18 +170,25 @@ public sealed class UpgradeButton : Component
             price.SetNumber(next.levelCost);
         }
 
-        if (level.Exists())
-        {
-            if (_levelLabel is null || _levelLabelFor != CurrentLevel)
-            {
-                _levelLabelFor = CurrentLevel;
-                _levelLabel = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-            }
+        RefreshInteractable();
+    }
 
-            level.Value = _levelLabel;
+    // The label names the level the player has (1-based), at the top too: kept from before, it read
+    // one level short of the stars after the last purchase, and the authored "LV1" after a reload.
+    private void ShowLevel()
+    {
+        if (!level.Exists())
+        {
+            return;
         }
 
-        RefreshInteractable();
+        if (_levelLabel is null || _levelLabelFor != CurrentLevel)
+        {
+            _levelLabelFor = CurrentLevel;
+            _levelLabel = "LV" + (CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        level.Value = _levelLabel;
     }
 
     /// <summary>Turns on the stars 0 … current level (one star at level 0), the others off.</summary>
