@@ -207,13 +207,32 @@ public sealed class AudioMixer : IAudioOutput
 
         if (write)
         {
-            // A soft ceiling instead of a hard clip when many voices pile up.
             for (var i = 0; i < output.Length; i++)
             {
-                var x = output[i];
-                output[i] = x is > 1f or < -1f ? MathF.Tanh(x) : x;
+                output[i] = Ceiling(output[i]);
             }
         }
+    }
+
+    // Above this level a pile of voices is bent towards full scale instead of clipped.
+    private const float Knee = 0.8f;
+
+    /// <summary>
+    /// The mix's soft ceiling: levels up to <see cref="Knee"/> pass untouched, louder ones are bent
+    /// smoothly (continuous, with no corner at the knee, and rising) towards full scale, which only
+    /// a far louder pile reaches. A ceiling that only bent levels past full scale dropped a level just
+    /// over 1 to three quarters of it: a click on every peak of a loud pile.
+    /// </summary>
+    internal static float Ceiling(float x)
+    {
+        var a = MathF.Abs(x);
+        if (!(a > Knee))
+        {
+            return x;
+        }
+
+        var room = 1f - Knee;
+        return MathF.CopySign(Knee + (room * MathF.Tanh((a - Knee) / room)), x);
     }
 
     private int Find(int voice)

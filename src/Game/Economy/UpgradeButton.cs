@@ -46,7 +46,7 @@ public sealed class UpgradeButton : Component
     /// <summary>Label of the next price.</summary>
     public Text? price;
 
-    /// <summary>Label of the next level ("LV" + number).</summary>
+    /// <summary>Label of the level bought ("LV" + 1-based number; before any purchase "LV1").</summary>
     public Text? level;
 
     /// <summary>The row last selected: the applied row after a load, the row to buy next after a display refresh.</summary>
@@ -171,6 +171,7 @@ public sealed class UpgradeButton : Component
     public void UpdateVisual()
     {
         UpdateStars();
+        ShowLevel();
         if (IsMax)
         {
             SetShown(myButton, false);
@@ -189,12 +190,17 @@ public sealed class UpgradeButton : Component
             price.SetNumber(next.levelCost);
         }
 
+        RefreshInteractable();
+    }
+
+    // The label names the level the player has (1-based), at the top too: kept from before, it read
+    // one level short of the stars after the last purchase, and the authored "LV1" after a reload.
+    private void ShowLevel()
+    {
         if (level.Exists())
         {
             level.SetNumber(CurrentLevel + 1, "LV");
         }
-
-        RefreshInteractable();
     }
 
     /// <summary>Turns on the stars 0 … current level (one star at level 0), the others off.</summary>

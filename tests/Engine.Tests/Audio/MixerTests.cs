@@ -80,6 +80,40 @@ public class MixerTests
         Assert.Equal(0, sink.Rms(sink.Samples.Count - 4410, sink.Samples.Count), 6);
     }
 
+    // The level of a mix of `voices` steady voices of `level` each, read a little after they start.
+    private static float MixedLevel(int voices, float level)
+    {
+        var mixer = new AudioMixer();
+        var sink = new Collect();
+        mixer.AddSink(sink);
+        var clip = new AudioClip("dc", Enumerable.Repeat(1f, 4410).ToArray(), AudioMixer.SampleRate);
+        for (var i = 0; i < voices; i++)
+        {
+            mixer.Play(clip, level, 1f, loop: false);
+        }
+
+        mixer.Advance(0.01f);
+        return sink.Samples[100];
+    }
+
+    [Fact]
+    public void APileOfVoicesIsHeldUnderFullScaleAndALouderPileNeverComesOutQuieter()
+    {
+        // Quiet mixes pass untouched.
+        Assert.Equal(0.5f, MixedLevel(2, 0.25f), 5);
+
+        // Across full scale the ceiling bends smoothly: every step up in input is a step up in output,
+        // and no pile goes past full scale.
+        var previous = 0f;
+        foreach (var total in (float[])[0.7f, 0.9f, 0.99f, 1.01f, 1.2f, 1.6f, 2.4f, 8f])
+        {
+            var level = MixedLevel(8, total / 8f);
+            Assert.True(level > previous, $"a mix of {total} came out at {level}, under the {previous} of a quieter one");
+            Assert.True(level <= 1f, $"a mix of {total} went past full scale ({level})");
+            previous = level;
+        }
+    }
+
     [Fact]
     public void WithEverySlotBusyANewVoiceReplacesTheOldest()
     {

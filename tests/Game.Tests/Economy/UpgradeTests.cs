@@ -90,6 +90,24 @@ public class UpgradeTests
         Assert.Equal(850, r.Coins.Value);
     }
 
+    [Fact]
+    public void AtTheTopTheLevelLabelNamesTheLastLevelBoughtAndAfterAReloadToo()
+    {
+        var r = new UpgradeRig(coins: 1000, Tables());
+        r.Load();
+        r.Length.myButton!.Click();
+        r.Length.myButton.Click();
+        Assert.True(r.Length.IsMax);
+        Assert.Equal(3, UpgradeRig.StarsOn(r.Length));
+        Assert.Equal("LV3", r.Length.level!.Value);
+
+        // The next attempt's load finds the top level stored: the label is not the authored "LV1".
+        r.Length.level.Value = "LV1";
+        r.Load();
+        Assert.True(r.Length.IsMax);
+        Assert.Equal("LV3", r.Length.level.Value);
+    }
+
     [Theory]
     [InlineData(50, true)]
     [InlineData(49, false)]
