@@ -69,10 +69,19 @@ public class BringInAllocationTests
 
         floor.SetActive(true);
         f.Step(30);
-        var closing = OursWhile(f, () => floor.SetActive(false));
-        var reopening = OursWhile(f, () => floor.SetActive(true));
 
-        Assert.Equal((0L, 0L), (closing, reopening));
+        // A steady-state allocation shows in every round; the runtime's one-off work while these
+        // paths are promoted to optimised code shows in one at most.
+        (long, long) made = (-1, -1);
+        for (var round = 0; round < 3 && made != (0L, 0L); round++)
+        {
+            var closing = OursWhile(f, () => floor.SetActive(false));
+            var reopening = OursWhile(f, () => floor.SetActive(true));
+            made = (closing, reopening);
+            f.Step(5);
+        }
+
+        Assert.Equal((0L, 0L), made);
         Assert.All(loot, rb => Assert.True(rb.GetComponent<BoxCollider>()!.IsInWorld));
         f.Step(60);
         Assert.All(loot, rb => Assert.True(rb.Transform.Position.Y < 1.9f, $"{rb.GameObject.Name} did not fall"));

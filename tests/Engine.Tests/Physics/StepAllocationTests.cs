@@ -44,9 +44,16 @@ public class StepAllocationTests
         // a few laps settle them, and from then on the step allocates nothing.
         Run(3000);
         var enters = headProbe.TriggerEnters;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A steady-state allocation shows in every round; the runtime's one-off work while the step's
+        // loops are promoted to optimised code shows in one at most.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated != 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(600);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.Equal(0, allocated);
 
