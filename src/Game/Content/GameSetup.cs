@@ -69,6 +69,10 @@ public static class GameSetup
         runtime.Physics.ContinuousCollisionPasses = 1;
         runtime.Physics.ContinuousCollisionMinSpeed = SweptPairMinSpeed;
 
+        // Loot need not be swept against loot: a piece is swept along its path against walls, slabs, fronts
+        // and the arm only, one sweep a fast piece rather than one a pair in a pulled clump.
+        runtime.Physics.SweepSweptPairs = false;
+
         if (options.StartLevel is { } start)
         {
             runtime.Settings.SetInt(PL_LevelManager.currentLevelKey, start);
