@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         SyncBodiesIn(dt);
         CreatePendingJoints();
+        var tSweep = Clock();
         ChooseSweptBodies(dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t1 = Clock();
@@ -123,7 +124,8 @@ public sealed partial class PhysicsWorld
         DispatchTriggerEvents();
         DispatchContacts();
         var t5 = Clock();
-        StepTicks.SyncIn += t1 - t0;
+        StepTicks.SyncIn += tSweep - t0;
+        StepTicks.Sweep += t1 - tSweep;
         StepTicks.JitterStep += t2 - t1;
         StepTicks.SyncOut += t3 - t2;
         StepTicks.Triggers += t4 - t3;

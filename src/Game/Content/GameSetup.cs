@@ -65,12 +65,11 @@ public static class GameSetup
 
         // Pulled loot is swept so that it cannot pass through a wall, but sweeping is most of a busy step's cost:
         // one pass, and only pairs whose surfaces close faster than a slow creep (a pressed pile still needs
-        // its slow pairs swept, or a coin squeezed from behind slips through the front).
+        // its slow pairs swept, or a coin squeezed from behind slips through the front). Loot is swept against
+        // walls, slabs, fronts and the arm only, not against loot: one sweep a fast piece against the few
+        // walls around it rather than one a pair in a pulled clump.
         runtime.Physics.ContinuousCollisionPasses = 1;
         runtime.Physics.ContinuousCollisionMinSpeed = SweptPairMinSpeed;
-
-        // Loot need not be swept against loot: a piece is swept along its path against walls, slabs, fronts
-        // and the arm only, one sweep a fast piece rather than one a pair in a pulled clump.
         runtime.Physics.SweepSweptPairs = false;
 
         if (options.StartLevel is { } start)
