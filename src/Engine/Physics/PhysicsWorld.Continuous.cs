@@ -202,27 +202,25 @@ public sealed partial class PhysicsWorld
     private void AddPathContact(ColliderShape own, ColliderShape other, in PathHit hit)
     {
         var (a, b) = own.ShapeId < other.ShapeId ? (own, other) : (other, own);
+
+        // Contacts live in Jitter2's tables and behind its locks: what these calls allocate is Jitter2's.
         EnterJitter();
         _world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
-        LeaveJitter();
-        if (_pathArbiters.Contains(arbiter))
-        {
-            // A second point for a pair swept in this step: kept if the pair has room and it is new.
-            if ((arbiter.Handle.Data.UsageMask & 0xF) == 0xF || !IsNewContactPoint(arbiter, hit.A))
-            {
-                return;
-            }
-
-            arbiter.Handle.Data.AddContact(hit.A, hit.B, hit.Normal);
-        }
-        else
+        if (!_pathArbiters.Contains(arbiter))
         {
             _world.RegisterContact(arbiter, hit.A, hit.B, hit.Normal);
             arbiter.Handle.Data.ResetImpulses();
             _pathArbiters.Add(arbiter);
+            PathSweepHits++;
+        }
+        else if ((arbiter.Handle.Data.UsageMask & 0xF) != 0xF && IsNewContactPoint(arbiter, hit.A))
+        {
+            // A second point for a pair swept in this step: kept if the pair has room and it is new.
+            arbiter.Handle.Data.AddContact(hit.A, hit.B, hit.Normal);
+            PathSweepHits++;
         }
 
-        PathSweepHits++;
+        LeaveJitter();
     }
 
     private void NoteUnsweptTravel(RigidBody body, float dt)
