@@ -30,8 +30,8 @@ public sealed partial class PhysicsWorld
     /// a contact with the first one it would reach, a contact still apart that lets the gap close by most
     /// of its width in the step and no more. Two swept bodies meet through plain contacts only: a clump of
     /// fast loot costs one sweep a piece against the few walls around it instead of one a pair.
-    /// <see cref="ContinuousCollisionPasses"/> and <see cref="ContinuousCollisionMinSpeed"/> hold for
-    /// these sweeps too; kinematic bodies are not swept.
+    /// These sweeps make one pass a step (<see cref="ContinuousCollisionPasses"/> is Jitter2's) and skip
+    /// pairs closing slower than <see cref="ContinuousCollisionMinSpeed"/>; kinematic bodies are not swept.
     /// </remarks>
     public bool SweepSweptPairs
     {
@@ -59,62 +59,47 @@ public sealed partial class PhysicsWorld
 
     // Sweeps the fast bodies picked for this step (velocity and spin as the step starts) against what is
     // not swept, and gives each of their shapes a contact with the first thing it would reach: a contact
-    // still apart, which the solver lets close by most of the gap in the step and no more. As Jitter2's own
-    // pass does, the new contacts are solved once at once, so that a further pass sweeps the bodies with
-    // the velocities the first left them; they then take part in the whole step (friction, substeps).
+    // still apart, which the solver lets close by most of the gap in the step and no more. One pass: as
+    // Jitter2's own pass does, the new contacts are then solved once on their own, here at the start of
+    // the step's first substep (see SolvePathContacts), and take part in the whole step after that.
     private void SweepPaths(float dt)
     {
-        if (_pathBodies.Count == 0)
+        for (var i = 0; i < _pathBodies.Count; i++)
+        {
+            SweepPath(_pathBodies[i], dt);
+        }
+
+        _pathBodies.Clear();
+    }
+
+    // Runs inside Jitter2's step, once its contacts and islands are set up for the step (and a woken body
+    // has its velocity back), before the first substep integrates anything.
+    private void SolvePathContacts(in Jitter2.TimeStep timeStep)
+    {
+        if (_pathArbiters.Count == 0)
         {
             return;
         }
 
-        var timeStep = new Jitter2.TimeStep(dt, _world.SubstepCount);
-        for (var pass = 0; pass < _world.CcdIterations; pass++)
-        {
-            var before = _pathArbiters.Count;
-            for (var i = 0; i < _pathBodies.Count; i++)
-            {
-                SweepPath(_pathBodies[i], dt);
-            }
-
-            if (_pathArbiters.Count == 0)
-            {
-                break;
-            }
-
-            EnterJitter();
-            for (var i = 0; i < _pathArbiters.Count; i++)
-            {
-                ref var data = ref _pathArbiters[i].Handle.Data;
-                data.SkipWarmStart();
-                data.PrepareForIteration(timeStep);
-            }
-
-            for (var i = 0; i < _pathArbiters.Count; i++)
-            {
-                _pathArbiters[i].Handle.Data.Iterate(applyBias: false);
-            }
-
-            LeaveJitter();
-            if (_pathArbiters.Count == before)
-            {
-                break;
-            }
-        }
-
-        // The step's solver starts these contacts afresh; a body woken this frame starts its step from the
-        // velocity the sweep left it.
         for (var i = 0; i < _pathArbiters.Count; i++)
         {
-            var arbiter = _pathArbiters[i];
-            arbiter.Handle.Data.SkipWarmStart();
-            RefreshWake(arbiter.Body1);
-            RefreshWake(arbiter.Body2);
+            ref var data = ref _pathArbiters[i].Handle.Data;
+            data.SkipWarmStart();
+            data.PrepareForIteration(timeStep);
+        }
+
+        for (var i = 0; i < _pathArbiters.Count; i++)
+        {
+            _pathArbiters[i].Handle.Data.Iterate(applyBias: false);
+        }
+
+        // The solver starts these contacts afresh: what they took has been applied.
+        for (var i = 0; i < _pathArbiters.Count; i++)
+        {
+            _pathArbiters[i].Handle.Data.SkipWarmStart();
         }
 
         _pathArbiters.Clear();
-        _pathBodies.Clear();
     }
 
     private void SweepPath(RigidBody body, float dt)
@@ -234,18 +219,6 @@ public sealed partial class PhysicsWorld
         var reach = 0.5f * (box.Max - box.Min).Length();
         var travel = (body.Velocity.Length() + (body.AngularVelocity.Length() * reach)) * dt;
         _pathReachOfOthers = MathF.Max(_pathReachOfOthers, travel);
-    }
-
-    private void RefreshWake(RigidBody body)
-    {
-        for (var i = 0; i < _wakes.Count; i++)
-        {
-            if (_wakes[i].Body.Link?.Body == body)
-            {
-                _wakes[i] = (_wakes[i].Body, body.Velocity, body.AngularVelocity);
-                return;
-            }
-        }
     }
 
     // A contact point a pair already holds (within 2 cm) is not added again.

@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
         }
 
         _wakes.Clear();
+        SolvePathContacts(timeStep);
     }
 
     /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds and raises the trigger and contact calls.</summary>

@@ -65,12 +65,9 @@ public static class GameSetup
 
         // Pulled loot is swept so that it cannot pass through a wall, but sweeping is most of a busy step's cost:
         // one pass, and only pairs whose surfaces close faster than a slow creep (a pressed pile still needs
-        // its slow pairs swept, or a coin squeezed from behind slips through the front). Loot is swept against
-        // walls, slabs, fronts and the arm only, not against loot: one sweep a fast piece against the few
-        // walls around it rather than one a pair in a pulled clump.
+        // its slow pairs swept, or a coin squeezed from behind slips through the front).
         runtime.Physics.ContinuousCollisionPasses = 1;
         runtime.Physics.ContinuousCollisionMinSpeed = SweptPairMinSpeed;
-        runtime.Physics.SweepSweptPairs = false;
 
         if (options.StartLevel is { } start)
         {

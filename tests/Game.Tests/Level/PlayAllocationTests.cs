@@ -100,7 +100,7 @@ public class PlayAllocationTests
     }
 
     /// <summary>
-    /// The whole of play, not only its steady frames: ten levels or more from a fresh start as the shipped game
+    /// The whole of play, not only its steady frames: ten levels from a fresh start as the shipped game
     /// plays them (the loading screen's warm-up first), every frame that begins in play counted, the
     /// frames that build the arm at the park, open a floor, take a key, fuel or a battery, open a door,
     /// end a boost and win the level among them.
@@ -142,11 +142,7 @@ public class PlayAllocationTests
         var wasPlaying = false;
         var overFrames = 0;
         var playFrames = 0;
-        // Ten levels, and on (to fifteen at most) until every moment has come: which pick-ups the bot
-        // meets in the first ten depends on how the loot happened to fall.
-        const Moment Wanted = Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power
-            | Moment.PowerReset | Moment.Win | Moment.OutOfFuel | Moment.End;
-        for (var frame = 0; (levels <= 10 || ((seen & Wanted) != Wanted && levels <= 15)) && frame < 160_000; frame++)
+        for (var frame = 0; levels <= 10 && frame < 120_000; frame++)
         {
             var playing = assets.GameState.Value == PL_GameState.Playing;
             moment = playing && !wasPlaying ? Moment.FirstFrame : Moment.None;
@@ -201,10 +197,10 @@ public class PlayAllocationTests
             }
         }
 
-        Assert.InRange(levels, 11, 16);
+        Assert.Equal(11, levels);
         Assert.Equal(0, rt.ExceptionCount);
         Assert.True(playFrames > 5000, $"only {playFrames} play frames");
-        Assert.Equal(Wanted, seen & ~Moment.Door);
+        Assert.Equal(Moment.FirstFrame | Moment.ArmBuilt | Moment.FloorOpened | Moment.Key | Moment.Fuel | Moment.Power | Moment.PowerReset | Moment.Win | Moment.OutOfFuel | Moment.End, seen & ~Moment.Door);
 
         // After the first level: the park and the arm's build, floors opening, keys, fuel cans and batteries
         // taken and a boost's end make nothing of ours, nor does any frame of play between them.
