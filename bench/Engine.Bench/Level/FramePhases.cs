@@ -12,7 +12,7 @@ namespace LootReach.Engine.Bench.Level;
 /// </summary>
 internal sealed class FramePhases
 {
-    private static readonly string[] Ours = ["sync_in", "jitter_step", "sync_out", "triggers", "dispatch"];
+    private static readonly string[] Ours = ["sync_in", "sweep", "jitter_step", "sync_out", "triggers", "dispatch"];
     private readonly PhysicsWorld _physics;
     private readonly int _jitterCount = (int)Jitter2.World.Timings.Last;
     private readonly double[] _jitterFrame;
@@ -60,13 +60,14 @@ internal sealed class FramePhases
         row[2] = _physics.JitterWorld.RigidBodies.Active.Length;
         row[3] = data.ActiveContacts.Length;
         row[4] = (a.SyncIn - _before.SyncIn) * us;
-        row[5] = (a.JitterStep - _before.JitterStep) * us;
-        row[6] = (a.SyncOut - _before.SyncOut) * us;
-        row[7] = (a.Triggers - _before.Triggers) * us;
-        row[8] = (a.Dispatch - _before.Dispatch) * us;
+        row[5] = (a.Sweep - _before.Sweep) * us;
+        row[6] = (a.JitterStep - _before.JitterStep) * us;
+        row[7] = (a.SyncOut - _before.SyncOut) * us;
+        row[8] = (a.Triggers - _before.Triggers) * us;
+        row[9] = (a.Dispatch - _before.Dispatch) * us;
         for (var i = 0; i < _jitterCount; i++)
         {
-            row[9 + i] = _jitterFrame[i] * 1000.0;
+            row[10 + i] = _jitterFrame[i] * 1000.0;
         }
 
         _rows.Add(row);

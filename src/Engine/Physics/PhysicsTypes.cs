@@ -194,6 +194,9 @@ public struct StepPhaseTicks
     /// <summary>Moved static colliders, moved and requested bodies, new joints.</summary>
     public long SyncIn;
 
+    /// <summary>Choosing the bodies to sweep, and the world's own sweeps of them (<see cref="PhysicsWorld.SweepSweptPairs"/> off).</summary>
+    public long Sweep;
+
     /// <summary>Jitter2's own step.</summary>
     public long JitterStep;
 

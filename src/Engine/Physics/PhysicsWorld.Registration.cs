@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
 
         // Jitter2 lists its continuous bodies in a set of its own that grows as bodies join: its allocation, not ours.
         EnterJitter();
-        body.EnableCcd = rb.ContinuousCollision;
+        body.EnableCcd = rb.ContinuousCollision && _sweepSweptPairs;
         LeaveJitter();
         body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
         rb.ApplyDamping();

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     internal void SetContinuous(BodyLink link, bool on)
     {
         EnterJitter();
-        link.Body.EnableCcd = on;
+        link.Body.EnableCcd = on && _sweepSweptPairs;
         LeaveJitter();
     }
 
@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
         }
 
         _wakes.Clear();
+        SolvePathContacts(timeStep);
     }
 
     /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds and raises the trigger and contact calls.</summary>
@@ -110,6 +111,7 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         SyncBodiesIn(dt);
         CreatePendingJoints();
+        var tSweep = Clock();
         ChooseSweptBodies(dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t1 = Clock();
@@ -123,7 +125,8 @@ public sealed partial class PhysicsWorld
         DispatchTriggerEvents();
         DispatchContacts();
         var t5 = Clock();
-        StepTicks.SyncIn += t1 - t0;
+        StepTicks.SyncIn += tSweep - t0;
+        StepTicks.Sweep += t1 - tSweep;
         StepTicks.JitterStep += t2 - t1;
         StepTicks.SyncOut += t3 - t2;
         StepTicks.Triggers += t4 - t3;
@@ -235,10 +238,21 @@ public sealed partial class PhysicsWorld
     {
         // Only moving bodies are in the active set; one at rest keeps the choice it had when it came to rest (not swept).
         var active = _world.RigidBodies.Active;
+        _pathReachOfOthers = 0f;
         for (var i = 0; i < active.Length; i++)
         {
             var body = active[i];
-            if (body.Tag is not Rigidbody { ContinuousCollision: true } rb || rb.ContinuousCollisionTravel <= 0f)
+            if (body.Tag is not Rigidbody { ContinuousCollision: true } rb)
+            {
+                if (!_sweepSweptPairs)
+                {
+                    NoteUnsweptTravel(body, dt);
+                }
+
+                continue;
+            }
+
+            if (_sweepSweptPairs && rb.ContinuousCollisionTravel <= 0f)
             {
                 continue;
             }
@@ -254,11 +268,20 @@ public sealed partial class PhysicsWorld
             var reach = 0.5f * (box.Max - box.Min).Length();
             var travel = (body.Velocity.Length() + (body.AngularVelocity.Length() * reach)) * dt;
             var swept = travel > rb.ContinuousCollisionTravel;
-            if (body.EnableCcd != swept)
+            if (!_sweepSweptPairs)
+            {
+                if (swept && !rb.IsKinematic)
+                {
+                    _pathBodies.Add(body);
+                }
+            }
+            else if (body.EnableCcd != swept)
             {
                 body.EnableCcd = swept;
             }
         }
+
+        SweepPaths(dt);
     }
 
     private void SyncBodiesOut()

@@ -105,7 +105,10 @@ public sealed class Rigidbody : Component, Tweening.ITweenBodyMover
     /// Continuous collision detection (default off): a fast body is swept against the shapes along its
     /// path within each step, so it cannot pass through a wall thinner than its travel per step.
     /// </summary>
-    /// <remarks>It costs extra work per step; switch it on only for small, fast bodies.</remarks>
+    /// <remarks>
+    /// It costs extra work per step; switch it on only for small, fast bodies. Whether two swept bodies
+    /// are swept against each other is the world's choice (<see cref="PhysicsWorld.SweepSweptPairs"/>).
+    /// </remarks>
     public bool ContinuousCollision
     {
         get => _continuous;

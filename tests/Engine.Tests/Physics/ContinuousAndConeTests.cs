@@ -6,13 +6,16 @@ namespace LootReach.Engine.Tests.Physics;
 public class ContinuousAndConeTests
 {
     [Theory]
-    [InlineData(false, 0f, true)]
-    [InlineData(true, 0f, false)]
-    [InlineData(true, 0.05f, false)] // swept only from 0.05 a step, one pass, pairs closing from 0.3 a second: still stopped
-    public void ASmallFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, float sweptFrom, bool passes)
+    [InlineData(false, 0f, true, true)]
+    [InlineData(true, 0f, true, false)]
+    [InlineData(true, 0.05f, true, false)] // swept only from 0.05 a step, one pass, pairs closing from 0.3 a second: still stopped
+    [InlineData(true, 0f, false, false)] // swept by the world itself, against what is not swept
+    [InlineData(true, 0.05f, false, false)]
+    public void ASmallFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, float sweptFrom, bool sweptPairs, bool passes)
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
+        f.Physics.SweepSweptPairs = sweptPairs;
         if (sweptFrom > 0f)
         {
             f.Physics.ContinuousCollisionPasses = 1;
@@ -31,6 +34,75 @@ public class ContinuousAndConeTests
         f.Step(10);
 
         Assert.Equal(passes, body.Position.Z > 2f);
+    }
+
+    [Fact]
+    public void UnderTheWorldsOwnSweepAFastBodyAndAThinWallRushingAtEachOtherDoNotPass()
+    {
+        // 20 units a second each way: they close by 0.8 a step, far more than both are thick, and twice as
+        // far as the body alone travels.
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.Physics.SweepSweptPairs = false;
+        var wall = f.Box("Wall", new Vector3(0, 0, 3f), new Vector3(4, 4, 0.1f), kinematic: true);
+        var body = f.Box("Coin", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.1f));
+        body.ContinuousCollision = true;
+        body.ContinuousCollisionTravel = 0.05f;
+        body.Velocity = new Vector3(0, 0, 20f);
+        for (var i = 0; i < 10; i++)
+        {
+            wall.MovePosition(new Vector3(0, 0, 3f - (0.4f * (i + 1))));
+            f.Step();
+        }
+
+        Assert.True(body.Position.Z < wall.Transform.Position.Z, $"coin at {body.Position.Z}, wall at {wall.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void TheWorldsOwnSweepLeavesABodySlidingFastOnTheFloorItRestsOnAsItWas()
+    {
+        // A touching pair is not swept: a piece skidding along a slab is neither braked nor lifted by it.
+        Vector3 Slide(bool continuous)
+        {
+            var f = new PhysicsFixture();
+            f.Physics.SweepSweptPairs = false;
+            f.Ground();
+            var body = f.Box("Coin", new Vector3(0, 0.05f, 0), new Vector3(0.4f, 0.1f, 0.4f));
+            body.ContinuousCollision = continuous;
+            body.ContinuousCollisionTravel = 0.05f;
+            f.Step(5);
+            body.Velocity = new Vector3(12f, 0f, 0f);
+            f.Step(10);
+            return body.Position;
+        }
+
+        var plain = Slide(continuous: false);
+        var swept = Slide(continuous: true);
+        Assert.True(plain.X > 1.5f, $"slid only to {plain.X}");
+        Assert.Equal(plain.X, swept.X, 3);
+        Assert.Equal(plain.Y, swept.Y, 3);
+    }
+
+    [Fact]
+    public void TwoSweptBodiesAreNotSweptAgainstEachOtherByTheWorldsOwnSweep()
+    {
+        // Each closes 0.4 a step on the other, but only plain contacts act between them: no sweep contact is made.
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.Physics.SweepSweptPairs = false;
+        var a = f.Box("A", new Vector3(0, 0, -1f), new Vector3(0.3f, 0.3f, 0.3f));
+        var b = f.Box("B", new Vector3(0, 0, 1f), new Vector3(0.3f, 0.3f, 0.3f));
+        foreach (var (body, speed) in new[] { (a, 10f), (b, -10f) })
+        {
+            body.ContinuousCollision = true;
+            body.ContinuousCollisionTravel = 0.05f;
+            body.Velocity = new Vector3(0, 0, speed);
+        }
+
+        f.Step(10);
+
+        Assert.Equal(0, f.Physics.PathSweepHits);
+        Assert.False(a.Link!.Body.EnableCcd || b.Link!.Body.EnableCcd);
     }
 
     [Theory]
