@@ -307,9 +307,11 @@ public class PL_GameManager : Component
     /// <summary>Debug "restart level".</summary>
     public void DebugRestartLevel() => RestartLevel();
 
-    // A level's end is written to storage at once, after every handler of the notifications has
-    // stored its part (the coins, the next level, cleared upgrades): a crash later loses none of it.
-    private void SaveProgress() => Runtime.Settings.Save();
+    // A level's end is written to storage after every handler of the notifications has stored its
+    // part (the coins, the next level, cleared upgrades): handed to the store's background writer at
+    // the end of this frame, so the frame that ends play does not wait for the disk, and a crash a
+    // moment later loses none of it (a pause or quit waits for the writer).
+    private void SaveProgress() => Runtime.Settings.RequestSave();
 
     /// <summary>Hook: play started.</summary>
     protected virtual void OnStartGameplay()

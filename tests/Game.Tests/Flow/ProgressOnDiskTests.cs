@@ -113,6 +113,8 @@ public sealed class ProgressOnDiskTests : IDisposable
         host.Step();
         v.Coins.Value += 7;
         assets.RequestLevelLose.Raise();
+        host.Step();
+        runtime.Settings.FlushSaves();
         Assert.Equal(49 - price + 7, OnDisk("Coins"));
 
         // A reload, a win: the next level and the coins.
@@ -122,6 +124,8 @@ public sealed class ProgressOnDiskTests : IDisposable
         host.Step();
         v.Coins.Value = 500;
         assets.RequestLevelWin.Raise();
+        host.Step();
+        runtime.Settings.FlushSaves();
         Assert.Equal(2, OnDisk(PL_LevelManager.currentLevelKey));
         Assert.Equal(500, OnDisk("Coins"));
 
