@@ -29,6 +29,7 @@ internal static class SealProbe
 {
     public const string Flag = "--seal";
     private const int Frames = 600;
+    private const int RestFrames = 240;
     private const float Reference = 240f;
 
     private static readonly float[] Xs = [-2.6f, -1.8f, -0.9f, 0f, 0.9f, 1.8f, 2.6f];
@@ -64,10 +65,22 @@ internal static class SealProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seal probe: {chosen.Count} levels, {cases.Count} held-vacuum positions, {Frames} frames each"));
         var leaks = new ConcurrentBag<string>();
         var done = 0;
+        var stats = new Stats();
         var failed = new ConcurrentBag<int>();
         Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, c =>
         {
-            var found = Probe(c.Level, c.Force, c.Tip);
+            var found = Probe(c.Level, c.Force, c.Tip, out var putBacks, out var restStep);
+            lock (stats)
+            {
+                stats.PutBacks += putBacks;
+                stats.Guarded += putBacks > 0 ? 1 : 0;
+                if (restStep > stats.RestStep)
+                {
+                    stats.RestStep = restStep;
+                    stats.RestAt = c;
+                }
+            }
+
             if (found.Count > 0)
             {
                 failed.Add(c.Level);
@@ -88,7 +101,19 @@ internal static class SealProbe
 
         var positions = leaks.Select(l => l[..l.IndexOf(" piece ", StringComparison.Ordinal)]).Distinct().Count();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seal probe: {leaks.Count} pieces left their closed floor, at {positions} of {cases.Count} positions"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"closed-floor guards put {stats.PutBacks} pieces back, at {stats.Guarded} positions; largest move of a piece in one frame over the last 4 s: {stats.RestStep:0.000} (level {stats.RestAt.Level}, force {stats.RestAt.Force:0}, tip {stats.RestAt.Tip})"));
         return leaks.IsEmpty ? 0 : 1;
+    }
+
+    private sealed class Stats
+    {
+        public int PutBacks { get; set; }
+
+        public int Guarded { get; set; }
+
+        public float RestStep { get; set; }
+
+        public (int Level, float Force, Vector3 Tip) RestAt { get; set; }
     }
 
     /// <summary>The level's strongest force in play (top power row, each battery counted twice: its take and its boost) and the reference 240.</summary>
@@ -130,7 +155,10 @@ internal static class SealProbe
         }
     }
 
-    private static List<string> Probe(int level, float force, Vector3 tipAt)
+    private static List<string> Probe(int level, float force, Vector3 tipAt) => Probe(level, force, tipAt, out _, out _);
+
+    /// <summary>One held-vacuum point: the pieces that left, the guards' put-backs and the largest move of a piece in one frame over the last four seconds.</summary>
+    private static List<string> Probe(int level, float force, Vector3 tipAt, out int putBacks, out float restStep)
     {
         var runtime = new Runtime(seed: 1);
         var assets = GameSetup.Configure(runtime, new GameOptions { StartLevel = level });
@@ -159,6 +187,8 @@ internal static class SealProbe
         var size = building.FloorScale;
         var gone = new bool[loot.Count];
         var found = new List<string>();
+        var last = loot.Select(l => l.Piece.Transform.Position).ToArray();
+        restStep = 0f;
         var history = Trace is null ? null : loot.Select(_ => new List<string>()).ToArray();
         for (var frame = 0; frame < Frames; frame++)
         {
@@ -173,6 +203,12 @@ internal static class SealProbe
 
                 var alive = piece.GameObject.IsAlive;
                 var p = alive ? piece.Transform.Position : Vector3.Zero;
+                if (alive && frame >= Frames - RestFrames)
+                {
+                    restStep = MathF.Max(restStep, Vector3.Distance(p, last[i]));
+                }
+
+                last[i] = p;
                 var local = alive ? floor.Transform.InverseTransformPoint(p) : Vector3.Zero;
                 if (history is not null && alive)
                 {
@@ -198,6 +234,9 @@ internal static class SealProbe
             }
         }
 
+        var guards = new List<ClosedFloorGuard>();
+        runtime.FindObjectsOfType(guards);
+        putBacks = guards.Sum(g => g.PutBack);
         return found;
     }
 }
