@@ -46,7 +46,8 @@ internal static class SealProbe
         if (Trace is { } one)
         {
             var f = one.Split(',').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
-            Probe((int)f[0], f[1], new Vector3(f[2], f[3], f[4])).ForEach(Console.WriteLine);
+            Probe((int)f[0], f[1], new Vector3(f[2], f[3], f[4]), out var putBacks, out var restStep).ForEach(Console.WriteLine);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"put back {putBacks}, largest move in one frame over the last 4 s {restStep:0.000}"));
             return 0;
         }
 
@@ -189,6 +190,7 @@ internal static class SealProbe
         var found = new List<string>();
         var last = loot.Select(l => l.Piece.Transform.Position).ToArray();
         restStep = 0f;
+        var restFrom = new Vector3[loot.Count];
         var history = Trace is null ? null : loot.Select(_ => new List<string>()).ToArray();
         for (var frame = 0; frame < Frames; frame++)
         {
@@ -203,6 +205,11 @@ internal static class SealProbe
 
                 var alive = piece.GameObject.IsAlive;
                 var p = alive ? piece.Transform.Position : Vector3.Zero;
+                if (alive && frame == Frames - RestFrames)
+                {
+                    restFrom[i] = p;
+                }
+
                 if (alive && frame >= Frames - RestFrames)
                 {
                     restStep = MathF.Max(restStep, Vector3.Distance(p, last[i]));
@@ -230,6 +237,18 @@ internal static class SealProbe
 
                     found.Add(string.Create(CultureInfo.InvariantCulture,
                         $"level {level,2} force {force,3:0} tip ({tipAt.X:R}, {tipAt.Y:R}, {tipAt.Z:R}) piece {piece.GameObject.Path} of {floor.GameObject.Name} frame {frame} at local ({local.X:0.00}, {local.Y:0.00}, {local.Z:0.00}){(alive ? "" : " destroyed")}"));
+                }
+            }
+        }
+
+        if (Trace is not null)
+        {
+            for (var i = 0; i < loot.Count; i++)
+            {
+                var drift = Vector3.Distance(restFrom[i], last[i]);
+                if (drift > 0.2f)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  drift {drift:0.000}: {loot[i].Piece.GameObject.Path} from {loot[i].Floor.Transform.InverseTransformPoint(restFrom[i])} to {loot[i].Floor.Transform.InverseTransformPoint(last[i])}"));
                 }
             }
         }

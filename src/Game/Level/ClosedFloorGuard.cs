@@ -16,6 +16,8 @@ namespace LootReach.Game.Level;
 /// sinks millimetres into what it presses on, so its centre never reaches a face and the guard never
 /// touches it; a piece put back on the face still overlaps the wall by half its size, and the solver
 /// pushes it the rest of the way in.</para>
+/// <para>A piece that a step throws hard at a wall (the pile shoving it sideways) can end that step
+/// with its centre in the wall; it is put back before anything draws or reads it.</para>
 /// <para>Once the floor opens the guard stands aside for good, and the vacuum pulls the loot out.
 /// Resting (kinematic) and taken pieces are left alone. The loot is gathered when the floor is made
 /// (it is all built with the level), so play frames allocate nothing.</para>
@@ -47,7 +49,13 @@ public sealed class ClosedFloorGuard : Component
         }
     }
 
-    protected override void FixedUpdate()
+    // Before each physics step, so the solver never sees a centre past a face (it would push that piece out
+    // on the far side), and once more after the frame's steps, so what is drawn and read is always inside.
+    protected override void FixedUpdate() => Keep();
+
+    protected override void Update() => Keep();
+
+    private void Keep()
     {
         if (!floor.Exists() || floor.IsOpen)
         {
