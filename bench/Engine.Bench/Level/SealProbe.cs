@@ -35,10 +35,12 @@ internal static class SealProbe
     private static readonly float[] Xs = [-2.6f, -1.8f, -0.9f, 0f, 0.9f, 1.8f, 2.6f];
     private static readonly float[] Zs = [0f, 2.4f];
     private const float YStep = 0.35f;
+    private static bool _noGuard;
     private static readonly string? Trace = Environment.GetEnvironmentVariable("SEAL_TRACE");
 
-    public static int Run(IReadOnlyList<int>? levels, bool wide)
+    public static int Run(IReadOnlyList<int>? levels, bool wide, bool noGuard)
     {
+        _noGuard = noGuard;
         var catalog = GameSetup.LoadLevels(new GameOptions());
         var files = catalog.PackLevels.ToList();
         var chosen = levels ?? Enumerable.Range(1, files.Count).ToList();
@@ -180,6 +182,13 @@ internal static class SealProbe
             pieces.Clear();
             floor.collectables.GetComponentsInChildren(pieces);
             loot.AddRange(pieces.Select(p => (p, floor)));
+        }
+
+        if (_noGuard)
+        {
+            var off = new List<ClosedFloorGuard>();
+            runtime.FindObjectsOfType(off);
+            off.ForEach(g => g.Enabled = false);
         }
 
         var tip = runtime.CreateObject("Tip");
