@@ -25,18 +25,17 @@ public class LootLeakingOutOfClosedFloorsTests
     [InlineData(2, 0f, 6.6f)] // at the slab between two closed floors
     [InlineData(2, 0f, 4.0f)] // at the slab between the open ground floor and a closed one
     [InlineData(10, 0f, 5.0f)] // lower floors
-    // Points where a pressed pile once squeezed a piece through the front's blocker (a coin, a stack or a
-    // pick-up on its edge, pushed into the blocker a few centimetres a step)...
-    [InlineData(1, -0.9f, 5.7f)]
-    [InlineData(8, 0.9f, 6.05f)] // bills
-    [InlineData(21, 0.9f, 7.05f)] // bills
-    [InlineData(5, -1.8f, 4.3f)] // a fuel can
-    [InlineData(13, -1.8f, 5.65f)] // a key
-    [InlineData(14, -1.8f, 3.9f)] // a battery
+    // Points where a pressed pile once squeezed a piece through the front's blocker (a coin or stack on
+    // its edge, pushed into the blocker a few centimetres a step)...
+    [InlineData(1, -1.8f, 5.35f)]
+    [InlineData(1, -0.9f, 5.35f)]
+    [InlineData(7, -1.8f, 6.75f)] // low in a front corner
     [InlineData(17, -1.8f, 3.9f)] // a battery
+    [InlineData(21, 0.9f, 7.05f)]
     // ... or down through the slab, with the vacuum under the floor.
-    [InlineData(1, 0.9f, 4.3f)]
-    [InlineData(2, -0.9f, 5.35f)]
+    [InlineData(2, 0f, 6.05f)]
+    [InlineData(2, -0.9f, 5.7f)]
+    [InlineData(12, 0f, 5.65f)]
     public void AHeldVacuumKeepsEveryPieceOfAClosedFloorsLootInsideItForTenSeconds(int level, float x, float y)
     {
         var scene = HeldVacuumScene.Start(level, new Vector3(x, y, 0f));
