@@ -12,10 +12,11 @@ namespace LootReach.Game.Level;
 /// <para>A vacuum held in front of a closed floor presses its whole pile against the front; the pile's
 /// weight towards the nozzle rests on the few pieces that touch the front, and the solver cannot
 /// always hold those against the load: a piece can be squeezed into the blocker a few centimetres a
-/// step until it is past the middle and is pushed out on the street side. A piece in normal contact
-/// sinks millimetres into what it presses on, so its centre never reaches a face and the guard never
-/// touches it; a piece put back on the face still overlaps the wall by half its size, and the solver
-/// pushes it the rest of the way in.</para>
+/// step until it is past the middle and is pushed out on the street side. A piece resting on a slab
+/// sinks millimetres, far from its centre, and is never touched; the front pieces of a pressed pile
+/// often sink half their thickness and are then held on the face, step after step, while the pile
+/// presses (the same place they reach anyway, so nothing jumps). A piece put back on the face still
+/// overlaps the wall by half its size, and the solver pushes it inwards from there.</para>
 /// <para>A piece that a step throws hard at a wall (the pile shoving it sideways) can end that step
 /// with its centre in the wall; it is put back before anything draws or reads it.</para>
 /// <para>Once the floor opens the guard stands aside for good, and the vacuum pulls the loot out.
