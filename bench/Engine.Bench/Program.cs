@@ -96,6 +96,14 @@ internal static class Program
             return Level.CurveRun.Run(seeds, maxMinutes: 240);
         }
 
+        if (args.Length >= 1 && args[0] == Level.SealProbe.Flag)
+        {
+            var levels = args.Length >= 2 && !args[1].StartsWith("--", StringComparison.Ordinal)
+                ? args[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList()
+                : null;
+            return Level.SealProbe.Run(levels, args.Contains("--wide"), args.Contains("--no-guard"));
+        }
+
         var quick = args.Contains("--quick");
         var json = args.Contains("--json");
         var filterIndex = Array.IndexOf(args, "--filter");
@@ -104,6 +112,7 @@ internal static class Program
         {
             Console.WriteLine("Engine.Bench [--quick] [--json] [--filter NAME] [--no-warm-up]   (--no-warm-up: the game row without the loading screen's warm-up)");
             Console.WriteLine("Engine.Bench --game-child LEVELS [--paced] [--no-warm-up]   (the game row's fresh process; --paced holds frames to 1/60 s; --no-warm-up skips the loading screen's warm-up)");
+            Console.WriteLine("Engine.Bench --seal [LEVEL,LEVEL,...] [--wide] [--no-guard]   (a held vacuum at a grid of points in front of each level's closed floors: every piece that leaves its floor; --wide: a finer grid; --no-guard: with the closed floors' guards off)");
             Console.WriteLine("Engine.Bench --curve [SEED,SEED,...]   (the bot over every pack level from a fresh install: attempts, seconds per attempt, coins in/out)");
             return 0;
         }

@@ -11,7 +11,7 @@ using Pelmora.Flow;
 namespace LootReach.Game.Tests.Regression;
 
 /// <summary>
-/// A held vacuum in front of a shipped level's closed floors: their loot is pressed against the
+/// A held vacuum in front of a shipped level's closed floors: their loot and pick-ups are pressed against the
 /// front and the slabs but never leaves its floor, and it comes to rest there.
 /// </summary>
 public class LootLeakingOutOfClosedFloorsTests
@@ -25,6 +25,17 @@ public class LootLeakingOutOfClosedFloorsTests
     [InlineData(2, 0f, 6.6f)] // at the slab between two closed floors
     [InlineData(2, 0f, 4.0f)] // at the slab between the open ground floor and a closed one
     [InlineData(10, 0f, 5.0f)] // lower floors
+    // Points where a pressed pile once squeezed a piece through the front's blocker (a coin or stack on
+    // its edge, pushed into the blocker a few centimetres a step)...
+    [InlineData(1, -1.8f, 5.35f)]
+    [InlineData(1, -0.9f, 5.35f)]
+    [InlineData(7, -1.8f, 6.75f)] // low in a front corner
+    [InlineData(17, -1.8f, 3.9f)] // a battery
+    [InlineData(21, 0.9f, 7.05f)]
+    // ... or down through the slab, with the vacuum under the floor.
+    [InlineData(2, 0f, 6.05f)]
+    [InlineData(2, -0.9f, 5.7f)]
+    [InlineData(12, 0f, 5.65f)]
     public void AHeldVacuumKeepsEveryPieceOfAClosedFloorsLootInsideItForTenSeconds(int level, float x, float y)
     {
         var scene = HeldVacuumScene.Start(level, new Vector3(x, y, 0f));
@@ -86,7 +97,7 @@ public class LootLeakingOutOfClosedFloorsTests
 
         public required VacuumMechanic Vacuum { get; init; }
 
-        public required List<(CollectableManager Piece, FloorManager Floor)> Loot { get; init; }
+        public required List<(CollectableManagerAbstract Piece, FloorManager Floor)> Loot { get; init; }
 
         public static HeldVacuumScene Start(int level, Vector3 tipAt)
         {
@@ -97,8 +108,8 @@ public class LootLeakingOutOfClosedFloorsTests
             host.Step(60);
 
             var building = runtime.FindObjectOfType<FloorsManager>()!;
-            var loot = new List<(CollectableManager, FloorManager)>();
-            var pieces = new List<CollectableManager>();
+            var loot = new List<(CollectableManagerAbstract, FloorManager)>();
+            var pieces = new List<CollectableManagerAbstract>();
             foreach (var floor in building.currentFloors)
             {
                 if (floor.IsOpen || !floor.collectables!.ActiveInHierarchy)

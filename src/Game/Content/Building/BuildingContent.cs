@@ -154,7 +154,7 @@ public static class BuildingContent
         var number = BuildNumber(runtime, t, index, size);
         var bombObj = BuildBomb(runtime, bomb.GameObject, entry.Price, size, look, out var priceText);
 
-        floor.AddComponent(new FloorManager
+        var manager = floor.AddComponent(new FloorManager
         {
             priceText = priceText,
             bomb = bombObj,
@@ -167,6 +167,15 @@ public static class BuildingContent
             currency = currency,
             collectables = loot,
             floorNumber = number,
+        });
+
+        // The inner faces of the side and back walls, the slab, the walls' top and the closed front's blocker.
+        var inner = new Vector3((size.X - WallThickness) * 0.5f, size.Y, (size.Z - WallThickness) * 0.5f);
+        floor.AddComponent(new ClosedFloorGuard
+        {
+            floor = manager,
+            innerMin = new Vector3(-inner.X, 0f, -inner.Z + BlockerInset),
+            innerMax = inner,
         });
         return floor;
     }
