@@ -2,6 +2,7 @@ using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Rendering;
 using LootReach.Game.Arm;
+using LootReach.Game.Content.Levels;
 using LootReach.Game.Content.UiParts;
 using LootReach.Game.Kinematics;
 using LootReach.Game.Level;
@@ -35,11 +36,15 @@ public sealed partial class AutoplayBot
     private readonly Runtime _runtime;
     private readonly GameContext _game;
     private readonly Action _onBeforeFrame;
-    // Sized for a level's worth of loot at once, so steady play never grows them.
-    private readonly List<GameObject> _candidates = new(256);
+    // Sized for the most a level file may hold at once (loot, treasure, keys, pick-ups), so steady play
+    // never grows them (a later level outgrew a list sized 256 in play).
+    private const int MostCollectables = LevelLimits.MaxLootPerLevel + (LevelLimits.MaxDoors * LevelLimits.MaxTreasurePerDoor)
+        + LevelLimits.MaxKeys + LevelLimits.MaxPickUps;
+
+    private readonly List<GameObject> _candidates = new(MostCollectables);
     private GameObject? _tip;
-    private readonly Dictionary<long, double> _setAside = new(256);
-    private readonly List<long> _expired = new(256);
+    private readonly Dictionary<long, double> _setAside = new(MostCollectables);
+    private readonly List<long> _expired = new(MostCollectables);
     private Phase _phase;
     private int _phaseFrames;
     private Vector2 _pointer;
