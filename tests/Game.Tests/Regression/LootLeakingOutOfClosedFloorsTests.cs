@@ -33,9 +33,15 @@ public class LootLeakingOutOfClosedFloorsTests
     [InlineData(17, -1.8f, 3.9f)] // a battery
     [InlineData(21, 0.9f, 7.05f)]
     // ... or down through the slab, with the vacuum under the floor.
-    [InlineData(2, 0f, 6.05f)]
     [InlineData(2, -0.9f, 5.7f)]
     [InlineData(12, 0f, 5.65f)]
+    [InlineData(8, 0.9f, 6.05f)] // bills
+    [InlineData(5, -1.8f, 4.3f)] // a fuel can
+    [InlineData(13, -1.8f, 5.65f)] // a key
+    [InlineData(14, -1.8f, 3.9f)] // a battery
+    [InlineData(1, 0.9f, 4.3f)]
+    [InlineData(2, -0.9f, 5.35f)]
+    [InlineData(1, -0.9f, 5.7f)]
     public void AHeldVacuumKeepsEveryPieceOfAClosedFloorsLootInsideItForTenSeconds(int level, float x, float y)
     {
         var scene = HeldVacuumScene.Start(level, new Vector3(x, y, 0f));
