@@ -1,5 +1,6 @@
 using System.Numerics;
 using LootReach.Engine;
+using LootReach.Game.Arm;
 using LootReach.Game.Content.Levels;
 
 namespace LootReach.Game.Content;
@@ -28,11 +29,16 @@ public static class CodeWarmUp
 
     private const float FrameSeconds = 1f / 60f;
 
-    // The scripted finger: the first tap after the level has faded in, then a circle of this radius (pixels).
+    // The scripted finger: the first tap after the level has faded in, then held down. Once the arm
+    // works, it drags the head from the roof down over the building to the first floor's loot, then to
+    // and fro there, so the code of pulling, taking and crediting loot runs too (pixels a frame; the
+    // head moves at its own speed wherever the finger moves).
     private const int TapFrame = 45;
     private const int HoldFrame = 57;
-    private const float CircleRadius = 90f;
-    private const float CircleTurnsPerSecond = 0.25f;
+    private const int DescentFrames = 90;
+    private static readonly Vector2 Descent = new(1.4f, -2.6f);
+    private const int SweepFrames = 25;
+    private const float SweepPixelsPerFrame = 3f;
 
     /// <summary>
     /// Starts playing a throw-away copy of the game over <paramref name="catalog"/> at level
@@ -62,16 +68,35 @@ public static class CodeWarmUp
             var copy = new Runtime(seed: 1);
             var game = GameSetup.Configure(copy, new GameOptions { StartLevel = level }, catalog);
             game.OnArmInitiated.Register(() => handle.ArmBuilt = true);
+            var startCoins = game.Economy.Coins.Value;
             var input = copy.Input;
-            var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.6f);
+            var finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.6f);
+            ArmRig? rig = null;
+            var working = 0;
             for (; played < frames && copy.ExceptionCount == 0; played++)
             {
+                rig ??= handle.ArmBuilt ? copy.FindObjectOfType<ArmRig>() : null;
+                if (rig?.Physics.Phase == ArmPhase.Working)
+                {
+                    working++;
+                }
+
+                if (working > DescentFrames)
+                {
+                    finger.X += (working - DescentFrames) / SweepFrames % 2 == 0 ? SweepPixelsPerFrame : -SweepPixelsPerFrame;
+                }
+                else if (working > 0)
+                {
+                    finger += Descent;
+                }
+
                 var down = played is >= TapFrame and < TapFrame + 2 || played >= HoldFrame;
-                var angle = MathF.Tau * CircleTurnsPerSecond * FrameSeconds * Math.Max(0, played - HoldFrame);
-                input.SetPointer(down, centre + (CircleRadius * new Vector2(MathF.Cos(angle), MathF.Sin(angle))));
+                input.SetPointer(down, finger);
                 copy.Tick(FrameSeconds);
                 handle.Played = played + 1;
             }
+
+            handle.CoinsTaken = game.Economy.Coins.Value - startCoins;
 
             return copy.ExceptionCount > 0 ? $"the copy of the game failed after {played} frames" : null;
         }
@@ -88,6 +113,7 @@ public static class CodeWarmUp
         internal volatile string? Fault;
         internal volatile int Played;
         internal volatile bool ArmBuilt;
+        internal volatile int CoinsTaken;
         private bool _finished;
 
         /// <summary>Frames the copy played (read after <see cref="Finish"/>).</summary>
@@ -95,6 +121,9 @@ public static class CodeWarmUp
 
         /// <summary>Whether the copy's arm came out of the van and its solver was set up (read after <see cref="Finish"/>).</summary>
         public bool ArmCameOut => ArmBuilt;
+
+        /// <summary>Coins the copy's vacuum took in play (read after <see cref="Finish"/>).</summary>
+        public int CoinsTakenInPlay => CoinsTaken;
 
         /// <summary>
         /// Waits for the copy to end (at once when it already has) and logs to <paramref name="log"/> a

@@ -30,7 +30,7 @@ public class CodeWarmUpTests
     }
 
     [Fact]
-    public void TheCopyPlaysAllItsFramesWithTheArmOut()
+    public void TheCopyPlaysAllItsFramesWithTheArmOutAndTakesLoot()
     {
         var log = new Log();
         var sink = new MemoryLogSink();
@@ -42,6 +42,7 @@ public class CodeWarmUpTests
 
         Assert.Equal(CodeWarmUp.ShippedFrames, warming.FramesPlayed);
         Assert.True(warming.ArmCameOut);
+        Assert.True(warming.CoinsTakenInPlay > 0, "the copy's vacuum took nothing: the code of taking loot stays cold");
         Assert.Empty(sink.Lines);
     }
 
