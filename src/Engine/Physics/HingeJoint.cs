@@ -55,6 +55,32 @@ public sealed class HingeJoint : Component
         }
     }
 
+    // Share of a sliding hinge's positional error corrected a step (Jitter2's default is far softer).
+    private const float SlidingBias = 0.8f;
+
+    /// <summary>
+    /// Moves the hinge point on this object's body to <paramref name="localAnchor"/> (this object's
+    /// local space) while the joint is kept: the partner's side stays where it is on the partner, so
+    /// the solver draws the two together from the next step, firmly (a sliding hinge keeps up with its anchor). Unlike <see cref="Anchor"/> it neither
+    /// remakes the joint nor allocates; before the joint exists it only sets the anchor it is made with.
+    /// </summary>
+    public void SlideAnchor(Vector3 localAnchor)
+    {
+        if (_anchor == localAnchor || !float.IsFinite(localAnchor.X) || !float.IsFinite(localAnchor.Y) || !float.IsFinite(localAnchor.Z))
+        {
+            return;
+        }
+
+        _anchor = localAnchor;
+        if (Joint is not null)
+        {
+            Joint.BallSocket.Anchor1 = WorldAnchor;
+
+            // A moving anchor is caught up with firmly, or the hinge trails open behind it.
+            Joint.BallSocket.Bias = SlidingBias;
+        }
+    }
+
     /// <summary>The hinge axis in this object's local space (default local X).</summary>
     public Vector3 Axis
     {

@@ -70,6 +70,54 @@ public sealed partial class ArmPhysicsManager
         }
     }
 
+    // The arm telescopes: every hinge sits at a share of its stick's length (1 = drawn out fully), so
+    // the chain is only as long as the reach needs and has no slack to coil or lie down with. The share
+    // follows the straight base-to-head distance over the full chain's length, with room for the
+    // curve the bend limits make the chain take, never below TelescopeFloor.
+    private const float TelescopeFloor = 0.25f;
+
+    // How much longer than the straight distance the chain is let be, for its bend out of the hatch.
+    private const float TelescopeCurveRoom = 1.5f;
+
+    // Rate (1/s) at which the share follows its target: the tubes slide smoothly, not in jumps.
+    private const float TelescopeRate = 20f;
+
+    // Fastest a hinge slides along its stick, world units per second.
+    private const float TelescopeSlide = 1.2f;
+
+    /// <summary>Share of each stick's length its hinge sits at now (1 while laid out, rising or folding).</summary>
+    public float TelescopeShare { get; private set; } = 1f;
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (Phase != ArmPhase.Working || !baseJoint.Exists() || !headBody.Exists() || _currentSticks.Count == 0 || armSize <= 0f)
+        {
+            return;
+        }
+
+        var reach = Vector3.Distance(baseJoint.Transform.Position, headBody.Position) / (armSize * _currentSticks.Count);
+        var target = Math.Clamp(reach * TelescopeCurveRoom, TelescopeFloor, 1f);
+        var most = TelescopeSlide * Time.DeltaTime / armSize;
+        var share = TelescopeShare + Math.Clamp((target - TelescopeShare) * MathF.Min(1f, TelescopeRate * Time.DeltaTime), -most, most);
+        SetTelescope(share);
+    }
+
+    // Puts every hinge of the chain (the head-end piece's too) at share × the stick's length.
+    private void SetTelescope(float share)
+    {
+        TelescopeShare = share;
+        var anchor = new Vector3(0f, armSize * share, 0f);
+        foreach (var piece in _currentSticks)
+        {
+            if (piece.Exists())
+            {
+                piece.SlideAnchor(anchor);
+                piece.GameObject.GetComponent<ArmStickManager>()?.ShowDrawnOut(share);
+            }
+        }
+    }
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -79,6 +127,9 @@ public sealed partial class ArmPhysicsManager
         {
             Phase = ArmPhase.Folding;
             HoldSteering(true);
+
+            // The bones it is carried along have the sticks' full lengths.
+            SetTelescope(1f);
             foreach (var piece in _currentSticks)
             {
                 if (piece.Exists() && piece.GameObject.GetComponent<Rigidbody>() is { } body)

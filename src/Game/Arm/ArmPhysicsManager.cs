@@ -199,6 +199,7 @@ public sealed partial class ArmPhysicsManager : Component
         var p = baseJoint.Transform.Position;
         var h = headBody!.Position.Y;
         var pieces = amount + 1;
+        TelescopeShare = 1f;
 
         // Piece i turns i × step from vertical (towards +X), so the head's offset is HeadLean.
         var turns = pieces * (pieces - 1) * 0.5f;
@@ -217,6 +218,9 @@ public sealed partial class ArmPhysicsManager : Component
             var angle = step * i;
             piece.Transform.SetPositionAndRotation(at, MathUtil.AngleAxis(-angle * (180f / MathF.PI), Vector3.UnitZ));
             piece.GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+
+            // A piece back from the pool may still be slid in.
+            piece.SlideAnchor(new Vector3(0f, armSize, 0f));
             if (_currentSticks.Count > 0)
             {
                 _currentSticks[^1].ConnectedBody = piece.GameObject.GetComponent<Rigidbody>();

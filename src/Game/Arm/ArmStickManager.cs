@@ -33,6 +33,24 @@ public sealed class ArmStickManager : Component
         ChangeJointMeshCenter();
     }
 
+    /// <summary>
+    /// Draws the stick slid into its neighbour: the mesh and the knuckle shown up to
+    /// <paramref name="share"/> × <see cref="size"/>, where the hinge then sits (the collider keeps its length).
+    /// </summary>
+    public void ShowDrawnOut(float share)
+    {
+        var length = size * share;
+        if (boneMesh.Exists())
+        {
+            boneMesh.LocalScale = boneMesh.LocalScale with { Y = length };
+        }
+
+        if (jointMesh.Exists())
+        {
+            jointMesh.LocalPosition = jointMesh.LocalPosition with { Y = length + 0.1f };
+        }
+    }
+
     private void HandleJoint()
     {
         if (joint.Exists())

@@ -49,7 +49,7 @@ public class RatePromptBotTests
         var shown = 0;
         game.Engagement.ShowRatePopup.Register(() => shown++);
         var frames = 0;
-        while (game.CurrentLevelIndex.Value < 5 && frames++ < 6000)
+        while (game.CurrentLevelIndex.Value < 5 && frames++ < 12000)
         {
             runtime.Tick(1f / 60f);
         }

@@ -35,6 +35,8 @@ public static class ArmContent
     public static ArmRig Build(Runtime runtime, Transform? parent, ArmVariables variables, Palette palette, ArmLayout layout, SharedEvent? buildOn = null, Template? tipEquipment = null, ArmPiecePool? pieces = null)
     {
         MissingLinkException.Require(palette, Palette.LinkName, nameof(ArmContent));
+        // The sticks slide into one another as the arm telescopes: the arm's bodies never meet each other.
+        runtime.Physics.IgnoreLayerCollision(ArmTemplates.ArmLayer, ArmTemplates.ArmLayer);
         var root = runtime.CreateObject("Arm", parent);
         root.Transform.LocalPosition = layout.BasePosition;
 
