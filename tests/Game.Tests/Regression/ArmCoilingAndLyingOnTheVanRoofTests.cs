@@ -1,9 +1,9 @@
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Hosting;
+using LootReach.Engine.Physics;
 using LootReach.Game.Arm;
 using LootReach.Game.Content;
-using LootReach.Engine.Physics;
 using LootReach.Game.Content.Heist;
 using LootReach.Game.Level;
 using Xunit.Abstractions;
