@@ -26,7 +26,9 @@ internal sealed class LevelBench : IBenchmark
 
     public string Name => "level";
 
-    public void Setup() => _run = new BotRun(startLevel: null);
+    // The loading screen's code warm-up runs as it does in the desktop game: without it the first
+    // level's frames carry one-off first uses (≈ 98 KB in one frame) that the warm-up takes on in the game.
+    public void Setup() => _run = new BotRun(startLevel: null, warmUpFrames: CodeWarmUp.ShippedFrames);
 
     public void Frame() => _run.Tick();
 
