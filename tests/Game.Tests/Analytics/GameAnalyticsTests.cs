@@ -23,12 +23,8 @@ public sealed class GameAnalyticsTests : IDisposable
     [Fact]
     public void AnAttemptIsRecordedWithItsLevelTimeCoinsAndPickUps()
     {
-        var runtime = new Runtime(seed: 1);
-        using var client = AnalyticsClient.Attach(runtime, new AnalyticsClientOptions { DataFolder = _folder });
-        runtime.Settings.SetInt("Coins", 50);
-        var game = GameSetup.Configure(runtime, new GameOptions { StartLevel = 2 });
-        var host = new HeadlessHost(runtime, 1f / 64f);
-        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        var (runtime, client, game, host) = LevelTwoWithFiftyCoins();
+        using var attached = client;
 
         // The stored balance read back at load is not income.
         Assert.Empty(client.Queue.Read(100, AnalyticsClient.ResourceKind));
@@ -62,12 +58,8 @@ public sealed class GameAnalyticsTests : IDisposable
     [Fact]
     public void AWinsBonusAndADoubledTakeAreSentAsPayoutsNotAsLoot()
     {
-        var runtime = new Runtime(seed: 1);
-        using var client = AnalyticsClient.Attach(runtime, new AnalyticsClientOptions { DataFolder = _folder });
-        runtime.Settings.SetInt("Coins", 50);
-        var game = GameSetup.Configure(runtime, new GameOptions { StartLevel = 2 });
-        var host = new HeadlessHost(runtime, 1f / 64f);
-        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        var (runtime, client, game, host) = LevelTwoWithFiftyCoins();
+        using var attached = client;
         var payouts = game.Hud.Get("the test").Payouts;
 
         GameDebug.Execute(runtime, DebugCommand.Play);
@@ -94,6 +86,18 @@ public sealed class GameAnalyticsTests : IDisposable
         var won = rows.Single(r => r.Kind == AnalyticsClient.ProgressionKind && r.Data.GetProperty("status").GetString() == "Complete").Data;
         Assert.Equal("7", won.GetProperty("fields").GetProperty("Coins").GetString());
         Assert.Equal(0, runtime.ExceptionCount);
+    }
+
+    // Level 2 loaded and waiting for the first touch, 50 coins in the bank, the analytics client attached.
+    private (Runtime Runtime, AnalyticsClient Client, GameContext Game, HeadlessHost Host) LevelTwoWithFiftyCoins()
+    {
+        var runtime = new Runtime(seed: 1);
+        var client = AnalyticsClient.Attach(runtime, new AnalyticsClientOptions { DataFolder = _folder });
+        runtime.Settings.SetInt("Coins", 50);
+        var game = GameSetup.Configure(runtime, new GameOptions { StartLevel = 2 });
+        var host = new HeadlessHost(runtime, 1f / 64f);
+        Assert.True(host.StepUntil(() => game.GameState.Value == PL_GameState.Idle, 600));
+        return (runtime, client, game, host);
     }
 
     private static List<(string Kind, JsonElement Data)> Payloads(AnalyticsClient client) =>
