@@ -219,8 +219,9 @@ public sealed partial class ArmPhysicsManager : Component
             piece.Transform.SetPositionAndRotation(at, MathUtil.AngleAxis(-angle * (180f / MathF.PI), Vector3.UnitZ));
             piece.GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
 
-            // A piece back from the pool may still be slid in.
+            // A piece back from the pool may still be slid in, and drawn so.
             piece.SlideAnchor(new Vector3(0f, armSize, 0f));
+            piece.GameObject.GetComponent<ArmStickManager>()?.ShowDrawnOut(1f);
             if (_currentSticks.Count > 0)
             {
                 _currentSticks[^1].ConnectedBody = piece.GameObject.GetComponent<Rigidbody>();

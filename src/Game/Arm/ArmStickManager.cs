@@ -47,9 +47,19 @@ public sealed class ArmStickManager : Component
 
         if (jointMesh.Exists())
         {
+            // Nested tubes show smaller knuckles: at the shortest share a full-sized ball at every hinge
+            // bunched into a blob of balls at the hatch.
+            _knuckleScale ??= jointMesh.LocalScale;
             jointMesh.LocalPosition = jointMesh.LocalPosition with { Y = length + 0.1f };
+            jointMesh.LocalScale = _knuckleScale.Value * (KnuckleAtShortest + ((1f - KnuckleAtShortest) * Math.Clamp(share, 0f, 1f)));
         }
     }
+
+    // The knuckle's scale as authored (full share), taken at the first slide.
+    private Vector3? _knuckleScale;
+
+    // The knuckle's scale at a share of 0, relative to the authored one.
+    private const float KnuckleAtShortest = 0.35f;
 
     private void HandleJoint()
     {
