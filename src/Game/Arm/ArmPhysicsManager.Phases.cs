@@ -113,7 +113,15 @@ public sealed partial class ArmPhysicsManager
             if (piece.Exists())
             {
                 piece.SlideAnchor(anchor);
-                piece.GameObject.GetComponent<ArmStickManager>()?.ShowDrawnOut(share);
+            }
+        }
+
+        // The sticks' looks, gathered when the chain was built.
+        foreach (var look in _stickLooks)
+        {
+            if (look.Exists())
+            {
+                look.ShowDrawnOut(share);
             }
         }
     }

@@ -78,6 +78,9 @@ public sealed partial class ArmPhysicsManager : Component
     /// </summary>
     public CallbackList<Vector3> onBaseJointPlaced = new();
 
+    // The looks of the chain's sticks (drawn in as the arm telescopes), gathered at each build.
+    private readonly List<ArmStickManager> _stickLooks = [];
+
     /// <summary>Number of sticks in the chain now (the head-end piece not counted).</summary>
     public int CurrentStickCount => Math.Max(0, _currentSticks.Count - 1);
 
@@ -91,6 +94,7 @@ public sealed partial class ArmPhysicsManager : Component
         Transform.ReserveChildren(Transform.ChildCount + pieces);
         _currentSticks.EnsureCapacity(pieces);
         ArmStickManagers.EnsureCapacity(pieces);
+        _stickLooks.EnsureCapacity(pieces);
         _riseBodies.EnsureCapacity(pieces + 2);
         headBody?.ReserveJoints(2);
         baseJoint?.GameObject.GetComponent<Rigidbody>()?.ReserveJoints(2);
@@ -120,6 +124,8 @@ public sealed partial class ArmPhysicsManager : Component
         SetConfigurations();
         ArmStickManagers.Clear();
         GameObject.GetComponentsInChildren(ArmStickManagers);
+        _stickLooks.Clear();
+        GameObject.GetComponentsInChildren(_stickLooks);
         PrepareWaves(ArmStickManagers.Count);
 
         // The rise starts a second after the build, in a frame that makes nothing: what it needs is made now.
