@@ -69,7 +69,10 @@ public sealed class ClosedFloorGuard : Component
             return;
         }
 
+        // The floor does not move while its loot is put back: its matrices are taken once, not once a piece.
         var box = floor.Transform;
+        var toLocal = box.WorldToLocalMatrix;
+        var toWorld = box.LocalToWorldMatrix;
         for (var i = 0; i < _loot.Count; i++)
         {
             var piece = _loot[i];
@@ -78,14 +81,14 @@ public sealed class ClosedFloorGuard : Component
                 continue;
             }
 
-            var local = box.InverseTransformPoint(body.Position);
+            var local = Vector3.Transform(body.Position, toLocal);
             var inside = Vector3.Clamp(local, innerMin, innerMax);
             if (inside == local)
             {
                 continue;
             }
 
-            body.Position = box.TransformPoint(inside);
+            body.Position = Vector3.Transform(inside, toWorld);
 
             // The outward normal of each face it passed, in world space; only motion out through it goes.
             var velocity = body.Velocity;
