@@ -546,11 +546,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void SweepBatches()
     {
-        // Batches unused for a while (their material or mesh is gone) are dropped.
-        List<(Rendering.Mesh, EMaterial)>? stale = null;
-        foreach (var (key, b) in _batches)
+        // Batches and casters unused for a while (their material or mesh is gone) are dropped.
+        DropUnused(_batches, _frame);
+        DropUnused(_casters, _frame);
+
+        _gpu.Sweep(_skinnedScratch);
+    }
+
+    private static void DropUnused<TKey, TValue>(Dictionary<TKey, TValue> table, int frame)
+        where TKey : notnull
+        where TValue : Instances
+    {
+        List<TKey>? stale = null;
+        foreach (var (key, value) in table)
         {
-            if (_frame - b.LastFrame > 240)
+            if (frame - value.LastFrame > 240)
             {
                 (stale ??= []).Add(key);
             }
@@ -558,30 +568,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         if (stale is not null)
         {
-            foreach (var k in stale)
+            foreach (var key in stale)
             {
-                _batches.Remove(k);
+                table.Remove(key);
             }
         }
-
-        List<Rendering.Mesh>? unused = null;
-        foreach (var (mesh, c) in _casters)
-        {
-            if (_frame - c.LastFrame > 240)
-            {
-                (unused ??= []).Add(mesh);
-            }
-        }
-
-        if (unused is not null)
-        {
-            foreach (var mesh in unused)
-            {
-                _casters.Remove(mesh);
-            }
-        }
-
-        _gpu.Sweep(_skinnedScratch);
     }
 
     public void Dispose()
@@ -592,55 +583,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib_cs.Raylib.UnloadShader(_batch);
     }
 
-    private sealed class Batch(Rendering.Mesh mesh, EMaterial material)
+    // The matrices one mesh is drawn with this frame, instanced.
+    private class Instances(Rendering.Mesh mesh)
     {
         public Rendering.Mesh Mesh { get; } = mesh;
-
-        public EMaterial Material { get; } = material;
 
         public Matrix4x4[] Matrices = new Matrix4x4[16];
 
         public int Count;
 
         public int LastFrame;
+
+        public void Add(in Matrix4x4 m, int frame)
+        {
+            if (Count == Matrices.Length)
+            {
+                Array.Resize(ref Matrices, Count * 2);
+            }
+
+            Matrices[Count++] = m;
+            LastFrame = frame;
+        }
+    }
+
+    private sealed class Batch(Rendering.Mesh mesh, EMaterial material) : Instances(mesh)
+    {
+        public EMaterial Material { get; } = material;
 
         // Sort key of this frame (see Collect), world units.
         public float Depth;
-
-        public void Add(in Matrix4x4 m, int frame)
-        {
-            if (Count == Matrices.Length)
-            {
-                Array.Resize(ref Matrices, Count * 2);
-            }
-
-            Matrices[Count++] = m;
-            LastFrame = frame;
-        }
     }
 
     // Shadow casters of one mesh, whatever their materials.
-    private sealed class Casters(Rendering.Mesh mesh)
-    {
-        public Rendering.Mesh Mesh { get; } = mesh;
-
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
-
-        public int Count;
-
-        public int LastFrame;
-
-        public void Add(in Matrix4x4 m, int frame)
-        {
-            if (Count == Matrices.Length)
-            {
-                Array.Resize(ref Matrices, Count * 2);
-            }
-
-            Matrices[Count++] = m;
-            LastFrame = frame;
-        }
-    }
+    private sealed class Casters(Rendering.Mesh mesh) : Instances(mesh);
 
     private readonly record struct Transparent(RMesh Mesh, EMaterial Material, Matrix4x4 Matrix, Bounds Bounds, float DistanceSq, int SortingOrder);
 

@@ -278,30 +278,15 @@ public sealed partial class Runtime
     /// <summary>Tells every enabled component that the app was paused (true) or resumed (false).</summary>
     public void SendApplicationPause(bool paused)
     {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            foreach (var c in o.ComponentList)
-            {
-                if (c.IsEnabledInScene)
-                {
-                    try
-                    {
-                        c.OnApplicationPause(paused);
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(e, c);
-                    }
-                }
-            }
-        }
-
+        SendToEnabled(paused, static (c, p) => c.OnApplicationPause(p));
         ApplicationPaused?.Invoke(paused);
     }
 
     /// <summary>Tells every enabled component that the app is about to close (before the last save of the settings).</summary>
-    public void SendApplicationQuit()
+    public void SendApplicationQuit() => SendToEnabled(0, static (c, _) => c.OnApplicationQuit());
+
+    // Calls every enabled component in object order; one that throws is reported and the rest still hear.
+    private void SendToEnabled<TArg>(TArg arg, Action<Component, TArg> send)
     {
         for (var i = 0; i < _objects.Count; i++)
         {
@@ -311,7 +296,7 @@ public sealed partial class Runtime
                 {
                     try
                     {
-                        c.OnApplicationQuit();
+                        send(c, arg);
                     }
                     catch (Exception e)
                     {

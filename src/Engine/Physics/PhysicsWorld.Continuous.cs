@@ -107,11 +107,7 @@ public sealed partial class PhysicsWorld
         var velocity = body.Velocity;
         var spin = body.AngularVelocity;
         var shapes = body.Shapes;
-        var box = shapes[0].WorldBoundingBox;
-        for (var s = 1; s < shapes.Count; s++)
-        {
-            box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
-        }
+        var box = WorldBoundsOf(body);
 
         // Everything that can be met in the step lies in the bounds stretched along the path and grown by
         // how far the spin moves the farthest corner.
@@ -239,6 +235,19 @@ public sealed partial class PhysicsWorld
         public JVector B;
         public JVector Normal;
         public float Time;
+    }
+
+    // The world bounds of all of a body's shapes (empty for a body with none).
+    private static JBoundingBox WorldBoundsOf(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        var box = shapes.Count > 0 ? shapes[0].WorldBoundingBox : default;
+        for (var s = 1; s < shapes.Count; s++)
+        {
+            box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
+        }
+
+        return box;
     }
 
     // Radius about the body's centre that encloses the shape (for spin in a sweep).

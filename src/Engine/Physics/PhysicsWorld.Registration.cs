@@ -49,11 +49,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         LeaveJitter();
         body.AffectedByGravity = rb.UseGravity;
-
-        // Jitter2 lists its continuous bodies in a set of its own that grows as bodies join: its allocation, not ours.
-        EnterJitter();
-        body.EnableCcd = rb.ContinuousCollision && _sweepSweptPairs;
-        LeaveJitter();
+        SetContinuous(rb.Link, rb.ContinuousCollision);
         body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
         rb.ApplyDamping();
         rb.SyncedVersion = t.Version;

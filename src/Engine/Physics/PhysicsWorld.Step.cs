@@ -258,13 +258,7 @@ public sealed partial class PhysicsWorld
             }
 
             // The half-diagonal of the body's bounds reaches at least as far as its farthest corner.
-            var shapes = body.Shapes;
-            var box = shapes.Count > 0 ? shapes[0].WorldBoundingBox : default;
-            for (var s = 1; s < shapes.Count; s++)
-            {
-                box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
-            }
-
+            var box = WorldBoundsOf(body);
             var reach = 0.5f * (box.Max - box.Min).Length();
             var travel = (body.Velocity.Length() + (body.AngularVelocity.Length() * reach)) * dt;
             var swept = travel > rb.ContinuousCollisionTravel;

@@ -49,26 +49,10 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a flat quad a-b-c-d (counter-clockwise seen from outside) with one normal.</summary>
-    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        var i = AddVertex(a, n, new Vector2(0, 0));
-        AddVertex(b, n, new Vector2(1, 0));
-        AddVertex(c, n, new Vector2(1, 1));
-        AddVertex(d, n, new Vector2(0, 1));
-        AddTriangle(i, i + 1, i + 2);
-        AddTriangle(i, i + 2, i + 3);
-    }
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => AddQuad(a, b, c, d, Color.White);
 
     /// <summary>Adds a flat triangle with its face normal.</summary>
-    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        var i = AddVertex(a, n, new Vector2(0, 0));
-        AddVertex(b, n, new Vector2(1, 0));
-        AddVertex(c, n, new Vector2(0.5f, 1));
-        AddTriangle(i, i + 1, i + 2);
-    }
+    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c) => AddFlatTriangle(a, b, c, Color.White);
 
     /// <summary>Adds a flat quad a-b-c-d (counter-clockwise seen from outside) in one colour.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
