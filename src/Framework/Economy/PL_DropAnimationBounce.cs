@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using LootReach.Engine;
 using LootReach.Engine.Animation;
+using Pelmora.Utility;
 
 namespace Pelmora.Economy;
 
@@ -77,16 +78,7 @@ public sealed class PL_DropAnimationBounce : PL_DropAnimation
     public override void Prewarm(int count)
     {
         base.Prewarm(count);
-        var made = new Hop[Math.Max(0, count - _hops.Count)];
-        for (var i = 0; i < made.Length; i++)
-        {
-            made[i] = Hop.Take(_hops);
-        }
-
-        foreach (var hop in made)
-        {
-            hop.Dispose();
-        }
+        RoutinePools.Fill(_hops, count);
     }
 
     /// <inheritdoc />

@@ -105,16 +105,7 @@ public sealed class PL_DropManager : Component
             // The routines of as many drops, made with them.
             spawnAnimation?.Prewarm(prewarmObjects);
             collectAnimation?.Prewarm(prewarmObjects);
-            var waits = new DelayedCollect[Math.Max(0, prewarmObjects - _delays.Count)];
-            for (var i = 0; i < waits.Length; i++)
-            {
-                waits[i] = DelayedCollect.Take(_delays);
-            }
-
-            foreach (var wait in waits)
-            {
-                wait.Dispose();
-            }
+            RoutinePools.Fill(_delays, prewarmObjects);
         }
 
         _spawn ??= SpawnNew;

@@ -14,19 +14,7 @@ public abstract class PL_RoutineObject<T>
     private readonly Stack<Completion> _runs = new(16);
 
     /// <summary>Makes runs of <see cref="PlayRoutine"/> now (while loading), so that up to <paramref name="count"/> at once in play make none.</summary>
-    public virtual void Prewarm(int count)
-    {
-        var made = new Completion[Math.Max(0, count - _runs.Count)];
-        for (var i = 0; i < made.Length; i++)
-        {
-            made[i] = Completion.Take(_runs);
-        }
-
-        foreach (var run in made)
-        {
-            run.Dispose();
-        }
-    }
+    public virtual void Prewarm(int count) => RoutinePools.Fill(_runs, count);
 
     /// <summary>The routine proper, run on <paramref name="caller"/>.</summary>
     public abstract IEnumerator Routine(Component caller, T arg);
